@@ -1,0 +1,84 @@
+using System.Globalization;
+
+namespace OffroadRally;
+
+/// <summary>The host's options for development, tests and benchmarks; the game itself takes none.</summary>
+internal sealed record DeveloperOptions
+{
+    public bool Headless { get; init; }
+
+    public string? Scene { get; init; }
+
+    public int? Mode { get; init; }
+
+    public int? Level { get; init; }
+
+    public bool AutoDrive { get; init; }
+
+    public double? Seconds { get; init; }
+
+    public long? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public bool Bench { get; init; }
+
+    public string? DataFolder { get; init; }
+
+    public const string Usage =
+        "usage: OffroadRally [--headless] [--scene NAME] [--mode 1|2] [--level N] [--autodrive] " +
+        "[--seconds T] [--frames N] [--screenshot PATH] [--bench] [--data DIR]";
+
+    /// <summary>Parses the command line; a mistake gives an error text instead of options.</summary>
+    public static (DeveloperOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new DeveloperOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    throw new FormatException($"{arg} needs a value");
+                }
+
+                return args[++i];
+            }
+
+            try
+            {
+                o = arg switch
+                {
+                    "--headless" => o with { Headless = true },
+                    "--scene" => o with { Scene = Next() },
+                    "--mode" => o with { Mode = ParseInt(arg, Next(), 1, 2) },
+                    "--level" => o with { Level = ParseInt(arg, Next(), 0, 4) },
+                    "--autodrive" => o with { AutoDrive = true },
+                    "--seconds" => o with { Seconds = ParsePositive(arg, Next()) },
+                    "--frames" => o with { Frames = ParseInt(arg, Next(), 1, int.MaxValue) },
+                    "--screenshot" => o with { ScreenshotPath = Next() },
+                    "--bench" => o with { Bench = true },
+                    "--data" => o with { DataFolder = Next() },
+                    _ => throw new FormatException($"unknown option {arg}"),
+                };
+            }
+            catch (FormatException ex)
+            {
+                return (null, ex.Message);
+            }
+        }
+
+        return (o, null);
+    }
+
+    private static int ParseInt(string name, string text, int min, int max) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max
+            ? v
+            : throw new FormatException($"{name} takes a whole number from {min} to {max}, not '{text}'");
+
+    private static double ParsePositive(string name, string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 && double.IsFinite(v)
+            ? v
+            : throw new FormatException($"{name} takes a positive number of seconds, not '{text}'");
+}

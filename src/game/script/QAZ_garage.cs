@@ -1,0 +1,17 @@
+using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Statics;
+
+namespace OffroadRally.Game;
+
+/// <summary>The vehicle garage.</summary>
+public class QAZ_garage : Component
+{
+    static QAZ_garage() => StaticState.Track(typeof(QAZ_garage));
+
+    /// <summary>Index of the vehicle on show in the garage, which is also the vehicle raced.</summary>
+    public static int vehicleNo;
+
+    public static QAZ_garage? Instance;
+
+    protected override void Start() => Instance = this;
+}

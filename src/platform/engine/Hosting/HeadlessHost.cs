@@ -1,0 +1,116 @@
+using OffroadRally.Engine.Application;
+using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Input;
+using OffroadRally.Engine.Logging;
+using OffroadRally.Engine.Preferences;
+using OffroadRally.Engine.Time;
+
+namespace OffroadRally.Engine.Hosting;
+
+/// <summary>
+/// Steps a world without a window: a fixed frame time (1/60 s by default), a real clock and a local
+/// date-time that advance with the frames, and the application's pause and focus events on demand.
+/// Every test of game behaviour runs on it, so a run is the same every time.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const double DefaultFrameTime = 1.0 / 60.0;
+
+    private double _extraRealTime;
+
+    public HeadlessHost(
+        IPreferenceStore? prefs = null,
+        ILog? log = null,
+        IApplicationServices? app = null,
+        DateTime? localStart = null)
+    {
+        Log = log ?? new MemoryLog();
+        Clock = new ManualWallClock(localStart ?? new DateTime(2026, 6, 15, 12, 0, 0, DateTimeKind.Local));
+        InputState = new InputState();
+        App = app ?? new ApplicationServices(Log);
+        World = new World(new WorldServices(Log, prefs ?? new MemoryPreferenceStore(), App, InputState, Clock));
+    }
+
+    public World World { get; }
+
+    public ILog Log { get; }
+
+    public IApplicationServices App { get; }
+
+    public InputState InputState { get; }
+
+    /// <summary>The local date-time the game reads; tests set it to try a given day.</summary>
+    public ManualWallClock Clock { get; }
+
+    public double FrameTime { get; set; } = DefaultFrameTime;
+
+    public long Frames => World.Time.FrameCount;
+
+    /// <summary>Opens the first scene as a launch does: built and woken at once, started on the first frame, then one focus gain.</summary>
+    public void Launch(string sceneName)
+    {
+        World.Scenes.LoadScene(sceneName);
+        World.EndOfFrame();
+        World.RaiseFocusAtLaunch();
+    }
+
+    /// <summary>Makes the next frame take this much more real time (a slow frame, an app in the background).</summary>
+    public void AddRealTime(double seconds) => _extraRealTime += seconds;
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            var real = FrameTime + _extraRealTime;
+            _extraRealTime = 0;
+            Clock.Advance(real);
+            World.Frame(real);
+        }
+    }
+
+    /// <summary>Runs frames until this much real time has passed.</summary>
+    public void RunSeconds(double seconds)
+    {
+        var end = World.Time.RealtimeAsDouble + seconds - 1e-9;
+        while (World.Time.RealtimeAsDouble < end)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds; false if it did not within the given real time.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var end = World.Time.RealtimeAsDouble + maxSeconds;
+        while (!condition())
+        {
+            if (World.Time.RealtimeAsDouble >= end)
+            {
+                return false;
+            }
+
+            Step();
+        }
+
+        return true;
+    }
+
+    /// <summary>The window is minimised: focus goes, then the application pauses.</summary>
+    public void Minimise()
+    {
+        World.RaiseApplicationFocus(false);
+        World.RaiseApplicationPause(true);
+    }
+
+    /// <summary>The window comes back: the application resumes, then gains focus.</summary>
+    public void Restore()
+    {
+        World.RaiseApplicationPause(false);
+        World.RaiseApplicationFocus(true);
+    }
+
+    public void LoseFocus() => World.RaiseApplicationFocus(false);
+
+    public void GainFocus() => World.RaiseApplicationFocus(true);
+}

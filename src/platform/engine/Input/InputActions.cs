@@ -1,0 +1,120 @@
+namespace OffroadRally.Engine.Input;
+
+/// <summary>
+/// The player's input as actions, read by the game and the vehicle. Keys on one axis snap to -1, 0 or 1, gamepad axes
+/// ignore a small dead zone, and of all the sources bound to an action the one furthest from zero wins.
+/// </summary>
+public sealed class InputActions
+{
+    /// <summary>Gamepad axis readings this close to zero count as zero.</summary>
+    public const float DefaultDeadZone = 0.15f;
+
+    /// <summary>How far from zero an action's value must be for it to count as held.</summary>
+    public const float DefaultPressThreshold = 0.5f;
+
+    public InputActions(InputState state, InputBindings bindings)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        ArgumentNullException.ThrowIfNull(bindings);
+        State = state;
+        Bindings = bindings;
+    }
+
+    public InputState State { get; }
+
+    public InputBindings Bindings { get; }
+
+    public float DeadZone { get; set; } = DefaultDeadZone;
+
+    public float PressThreshold { get; set; } = DefaultPressThreshold;
+
+    /// <summary>The action's value this frame: -1..1 for steering, 0..1 for pedals and buttons; mouse-driven camera orbit is not limited.</summary>
+    public float GetAxis(InputAction action) => Evaluate(State.Current, action);
+
+    public bool IsDown(InputAction action) => IsHeld(State.Current, action);
+
+    /// <summary>True on the frame the action went from released to held.</summary>
+    public bool WasPressed(InputAction action) => IsHeld(State.Current, action) && !IsHeld(State.Previous, action);
+
+    /// <summary>True on the frame the action went from held to released.</summary>
+    public bool WasReleased(InputAction action) => !IsHeld(State.Current, action) && IsHeld(State.Previous, action);
+
+    /// <summary>Holds <paramref name="action"/> at <paramref name="value"/>, alongside the real devices, until <see cref="Release"/>.</summary>
+    public void Simulate(InputAction action, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            throw new ArgumentOutOfRangeException(nameof(value), value, "A simulated value must be a finite number.");
+        }
+
+        State.Current.Simulated[action] = value;
+    }
+
+    public void Release(InputAction action) => State.Current.Simulated.Remove(action);
+
+    public void ReleaseAllSimulated() => State.Current.Simulated.Clear();
+
+    private bool IsHeld(InputFrame frame, InputAction action) => Math.Abs(Evaluate(frame, action)) >= PressThreshold;
+
+    private float Evaluate(InputFrame frame, InputAction action)
+    {
+        var keySum = 0f;
+        var strongest = 0f;
+        foreach (var binding in Bindings.Get(action))
+        {
+            switch (binding.Source)
+            {
+                case InputSource.Key:
+                    if (InputFrame.Get(frame.Keys, binding.Code))
+                    {
+                        keySum += binding.Scale;
+                    }
+
+                    break;
+                case InputSource.MouseButton:
+                    if (InputFrame.Get(frame.MouseButtons, binding.Code))
+                    {
+                        strongest = Stronger(strongest, Unit(binding.Scale));
+                    }
+
+                    break;
+                case InputSource.MouseAxis:
+                    if (binding.WhileHeld is not { } held || InputFrame.Get(frame.MouseButtons, (int)held))
+                    {
+                        strongest = Stronger(strongest, frame.GetMouseAxis((MouseAxis)binding.Code) * binding.Scale);
+                    }
+
+                    break;
+                case InputSource.GamepadButton:
+                    if (frame.IsGamepadButtonDown((GamepadButton)binding.Code))
+                    {
+                        strongest = Stronger(strongest, Unit(binding.Scale));
+                    }
+
+                    break;
+                case InputSource.GamepadAxis:
+                    var reading = frame.GetGamepadAxis((GamepadAxis)binding.Code);
+                    if (Math.Abs(reading) > DeadZone)
+                    {
+                        strongest = Stronger(strongest, Unit(reading * binding.Scale));
+                    }
+
+                    break;
+            }
+        }
+
+        // Keys pulling both ways cancel out; otherwise the keyboard gives a full push.
+        strongest = Stronger(strongest, MathF.Sign(keySum));
+        if (frame.Simulated.TryGetValue(action, out var simulated))
+        {
+            strongest = Stronger(strongest, simulated);
+        }
+
+        return strongest;
+    }
+
+    private static float Stronger(float current, float candidate) =>
+        Math.Abs(candidate) > Math.Abs(current) ? candidate : current;
+
+    private static float Unit(float value) => Math.Clamp(value, -1f, 1f);
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using System.Text;
+
+namespace OffroadRally.Engine.Input;
+
+/// <summary>
+/// The raw devices for one frame, written by the host. Each frame the host calls <see cref="BeginFrame"/> and then
+/// reports what changed; held keys and buttons stay held until reported released.
+/// </summary>
+public sealed class InputState
+{
+    private InputFrame _current = new();
+    private InputFrame _previous = new();
+
+    /// <summary>Pointer position in window pixels, from the top-left corner.</summary>
+    public Vector2 MousePosition
+    {
+        get => _current.MousePosition;
+        set => _current.MousePosition = Finite(value);
+    }
+
+    /// <summary>Pointer movement this frame in window pixels; zero again at every <see cref="BeginFrame"/>.</summary>
+    public Vector2 MouseDelta
+    {
+        get => _current.MouseDelta;
+        set => _current.MouseDelta = Finite(value);
+    }
+
+    /// <summary>Wheel steps this frame (away from the player positive); zero again at every <see cref="BeginFrame"/>.</summary>
+    public float MouseWheel
+    {
+        get => _current.MouseWheel;
+        set => _current.MouseWheel = float.IsFinite(value) ? value : 0f;
+    }
+
+    /// <summary>Whether a gamepad is plugged in. Disconnecting releases all its buttons and centres its axes.</summary>
+    public bool GamepadConnected
+    {
+        get => _current.GamepadConnected;
+        set
+        {
+            _current.GamepadConnected = value;
+            if (!value)
+            {
+                _current.ReleaseGamepad();
+            }
+        }
+    }
+
+    /// <summary>The text typed this frame, for text fields.</summary>
+    public string TypedCharacters => _current.TypedCharacters.ToString();
+
+    internal InputFrame Current => _current;
+
+    internal InputFrame Previous => _previous;
+
+    /// <summary>Starts a new frame: the current readings become the previous ones, and per-frame movement and typing start from nothing.</summary>
+    public void BeginFrame()
+    {
+        (_previous, _current) = (_current, _previous);
+        _current.CopyFrom(_previous);
+        _current.MouseDelta = Vector2.Zero;
+        _current.MouseWheel = 0f;
+        _current.TypedCharacters.Clear();
+    }
+
+    /// <summary>Releases every key, button and axis, e.g. when the window loses focus.</summary>
+    public void ReleaseAll() => _current.ReleaseDevices();
+
+    public void SetKeyDown(Key key, bool down) => InputFrame.Set(_current.Keys, (int)key, down);
+
+    public bool IsKeyDown(Key key) => InputFrame.Get(_current.Keys, (int)key);
+
+    public bool WasKeyPressed(Key key) => IsKeyDown(key) && !InputFrame.Get(_previous.Keys, (int)key);
+
+    public bool WasKeyReleased(Key key) => !IsKeyDown(key) && InputFrame.Get(_previous.Keys, (int)key);
+
+    public void SetMouseButtonDown(MouseButton button, bool down) => InputFrame.Set(_current.MouseButtons, (int)button, down);
+
+    public bool IsMouseButtonDown(MouseButton button) => InputFrame.Get(_current.MouseButtons, (int)button);
+
+    public bool WasMouseButtonPressed(MouseButton button) =>
+        IsMouseButtonDown(button) && !InputFrame.Get(_previous.MouseButtons, (int)button);
+
+    public bool WasMouseButtonReleased(MouseButton button) =>
+        !IsMouseButtonDown(button) && InputFrame.Get(_previous.MouseButtons, (int)button);
+
+    public void SetGamepadButtonDown(GamepadButton button, bool down) => InputFrame.Set(_current.GamepadButtons, (int)button, down);
+
+    public bool IsGamepadButtonDown(GamepadButton button) => _current.IsGamepadButtonDown(button);
+
+    public bool WasGamepadButtonPressed(GamepadButton button) =>
+        _current.IsGamepadButtonDown(button) && !_previous.IsGamepadButtonDown(button);
+
+    public bool WasGamepadButtonReleased(GamepadButton button) =>
+        !_current.IsGamepadButtonDown(button) && _previous.IsGamepadButtonDown(button);
+
+    /// <summary>Sets a gamepad axis; sticks are kept within -1..1 and triggers within 0..1.</summary>
+    public void SetGamepadAxis(GamepadAxis axis, float value)
+    {
+        if ((uint)axis >= (uint)_current.GamepadAxes.Length)
+        {
+            return;
+        }
+
+        var low = axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? 0f : -1f;
+        _current.GamepadAxes[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, low, 1f) : 0f;
+    }
+
+    /// <summary>The axis value, or 0 while no gamepad is connected.</summary>
+    public float GetGamepadAxis(GamepadAxis axis) => _current.GetGamepadAxis(axis);
+
+    /// <summary>Adds one typed character (a Unicode code point); control characters and invalid code points are ignored.</summary>
+    public void AddTypedCharacter(int codePoint)
+    {
+        if (!Rune.IsValid(codePoint))
+        {
+            return;
+        }
+
+        var rune = new Rune(codePoint);
+        if (!Rune.IsControl(rune))
+        {
+            _current.TypedCharacters.Append(rune.ToString());
+        }
+    }
+
+    private static Vector2 Finite(Vector2 value) =>
+        new(float.IsFinite(value.X) ? value.X : 0f, float.IsFinite(value.Y) ? value.Y : 0f);
+}

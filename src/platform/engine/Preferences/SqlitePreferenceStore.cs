@@ -1,0 +1,385 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using OffroadRally.Engine.Logging;
+
+namespace OffroadRally.Engine.Preferences;
+
+/// <summary>
+/// The game's preferences on disk: one SQLite file (prefs.db, WAL journal) in the data folder,
+/// loaded whole into memory at open and written through, one committed transaction per change.
+/// </summary>
+/// <remarks>
+/// Durability: the file runs in WAL mode with synchronous=NORMAL. A commit is in the WAL (and so
+/// in the operating system's cache) before the call returns, so a crash or kill of the game loses
+/// nothing that was written; only a power cut or OS crash can drop the last few commits, and even
+/// then the file stays consistent. FULL would add an fsync to every changing write on the game
+/// thread, which is a frame hitch for a guarantee the game does not need.
+/// Only one store may hold a data folder at a time: it keeps an exclusive lock on prefs.lock.
+/// </remarks>
+public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+{
+    public const string FileName = "prefs.db";
+
+    public const string LockFileName = "prefs.lock";
+
+    private const int DefaultBusyTimeoutSeconds = 5;
+
+    // SQLite primary result codes.
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private const string IntKind = "int";
+    private const string FloatKind = "float";
+    private const string StringKind = "string";
+
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly Lock _gate = new();
+    private readonly ILog _log;
+    private readonly string _connectionString;
+    private readonly FileStream _lockFile;
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _upsert;
+    private readonly SqliteParameter _keyParameter;
+    private readonly SqliteParameter _kindParameter;
+    private readonly SqliteParameter _valueParameter;
+    private bool _disposed;
+
+    /// <summary>Opens (or creates) the preferences in <paramref name="dataFolder"/>.</summary>
+    /// <exception cref="PreferenceStoreInUseException">Another store already holds the folder.</exception>
+    public SqlitePreferenceStore(string dataFolder, ILog log)
+        : this(dataFolder, log, DefaultBusyTimeoutSeconds)
+    {
+    }
+
+    internal SqlitePreferenceStore(string dataFolder, ILog log, int busyTimeoutSeconds)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
+        ArgumentNullException.ThrowIfNull(log);
+        _log = log;
+        DataFolderPath = Path.GetFullPath(dataFolder);
+        Directory.CreateDirectory(DataFolderPath);
+        FilePath = Path.Combine(DataFolderPath, FileName);
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Without pooling, Dispose really closes the file, and a bad file can be moved aside.
+            Pooling = false,
+            DefaultTimeout = busyTimeoutSeconds,
+        }.ToString();
+
+        _lockFile = TakeFolderLock(DataFolderPath);
+        try
+        {
+            _connection = OpenDatabase();
+        }
+        catch
+        {
+            _lockFile.Dispose();
+            throw;
+        }
+
+        _upsert = _connection.CreateCommand();
+        _upsert.CommandText =
+            "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
+            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+        _keyParameter = _upsert.Parameters.Add("$key", SqliteType.Text);
+        _kindParameter = _upsert.Parameters.Add("$kind", SqliteType.Text);
+        _valueParameter = _upsert.Parameters.Add("$value", SqliteType.Blob);
+    }
+
+    /// <summary>The full path of the data folder this store holds.</summary>
+    public string DataFolderPath { get; }
+
+    /// <summary>The full path of prefs.db.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Writes that reached the file; a write of the value already stored is not one.</summary>
+    internal int CommittedWrites { get; private set; }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _values.TryGetValue(key, out var stored) && stored is int value ? value : defaultValue;
+        }
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_values.TryGetValue(key, out var stored) && stored is int current && current == value)
+            {
+                return;
+            }
+
+            object boxed = value;
+            Write(key, IntKind, boxed, boxed);
+        }
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _values.TryGetValue(key, out var stored) && stored is float value ? value : defaultValue;
+        }
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var bits = BitConverter.SingleToInt32Bits(value);
+        lock (_gate)
+        {
+            if (_values.TryGetValue(key, out var stored) && stored is float current
+                && BitConverter.SingleToInt32Bits(current) == bits)
+            {
+                return;
+            }
+
+            // Floats go to the file as their 32 bits: SQLite turns a NaN REAL into NULL, and the
+            // bits keep every value (and -0) exactly as written.
+            Write(key, FloatKind, bits, value);
+        }
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _values.TryGetValue(key, out var stored) && stored is string value ? value : defaultValue;
+        }
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        lock (_gate)
+        {
+            if (_values.TryGetValue(key, out var stored) && stored is string current
+                && string.Equals(current, value, StringComparison.Ordinal))
+            {
+                return;
+            }
+
+            Write(key, StringKind, value, value);
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            _disposed = true;
+            _upsert.Dispose();
+            _connection.Dispose();
+            _lockFile.Dispose();
+        }
+    }
+
+    // The memory copy changes only once the row is committed, so a failed write throws and
+    // leaves both as they were.
+    private void Write(string key, string kind, object fileValue, object memoryValue)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _keyParameter.Value = key;
+        _kindParameter.Value = kind;
+        _valueParameter.Value = fileValue;
+        _valueParameter.SqliteType = fileValue is string ? SqliteType.Text : SqliteType.Integer;
+        _upsert.ExecuteNonQuery();
+        _values[key] = memoryValue;
+        CommittedWrites++;
+    }
+
+    private static FileStream TakeFolderLock(string dataFolder)
+    {
+        var path = Path.Combine(dataFolder, LockFileName);
+        try
+        {
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (IsHeldElsewhere(e))
+        {
+            throw new PreferenceStoreInUseException(dataFolder, e);
+        }
+    }
+
+    private static bool IsHeldElsewhere(IOException e)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            // ERROR_SHARING_VIOLATION, ERROR_LOCK_VIOLATION
+            return e.HResult is unchecked((int)0x80070020) or unchecked((int)0x80070021);
+        }
+
+        // On Unix the lock is flock(LOCK_EX | LOCK_NB), which fails with EWOULDBLOCK.
+        return e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
+    }
+
+    private SqliteConnection OpenDatabase()
+    {
+        var movedAside = false;
+        while (true)
+        {
+            var connection = new SqliteConnection(_connectionString);
+            string? problem;
+            try
+            {
+                connection.Open();
+                problem = PrepareAndLoad(connection);
+            }
+            catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
+            {
+                problem = e.Message;
+            }
+            catch
+            {
+                // Busy, locked, unreadable, disk full...: the file may be fine, so it stays where it is.
+                connection.Dispose();
+                throw;
+            }
+
+            if (problem is null)
+            {
+                return connection;
+            }
+
+            connection.Dispose();
+            _values.Clear();
+            if (movedAside)
+            {
+                throw new InvalidOperationException($"Could not create a new preferences file {FilePath}: {problem}");
+            }
+
+            var asidePath = MoveAside();
+            _log.Error(OneLine(
+                $"Preferences file {FilePath} is not usable ({problem}); moved it to {asidePath} and started with empty preferences"));
+            movedAside = true;
+        }
+    }
+
+    // Returns why the file cannot be used, or null once it is open and loaded.
+    private string? PrepareAndLoad(SqliteConnection connection)
+    {
+        var journalMode = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
+        var wal = string.Equals(journalMode, "wal", StringComparison.OrdinalIgnoreCase);
+        // Outside WAL (a file system without shared memory), NORMAL is not safe from corruption.
+        Execute(connection, wal ? "PRAGMA synchronous = NORMAL" : "PRAGMA synchronous = FULL");
+        Execute(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT NOT NULL COLLATE BINARY PRIMARY KEY, kind TEXT NOT NULL, value)");
+
+        var problem = SchemaProblem(connection);
+        if (problem is not null)
+        {
+            return problem;
+        }
+
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT key, kind, value FROM prefs";
+        using var reader = select.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0))
+            {
+                continue;
+            }
+
+            var key = reader.GetString(0);
+            var kind = reader.IsDBNull(1) ? null : reader.GetValue(1) as string;
+            var value = FromFile(kind, reader.IsDBNull(2) ? null : reader.GetValue(2));
+            if (value is null)
+            {
+                _log.Error(OneLine($"Preference {key} in {FilePath} has an unreadable value of kind {kind}; it reads as the default"));
+                continue;
+            }
+
+            _values[key] = value;
+        }
+
+        return null;
+    }
+
+    // The table must have key, kind and value, with key alone as its primary key compared byte
+    // for byte: a case-insensitive key would merge "coins" and "Coins".
+    private static string? SchemaProblem(SqliteConnection connection)
+    {
+        var columns = new Dictionary<string, long>(StringComparer.OrdinalIgnoreCase);
+        using (var info = connection.CreateCommand())
+        {
+            info.CommandText = "SELECT name, pk FROM pragma_table_info('prefs')";
+            using var reader = info.ExecuteReader();
+            while (reader.Read())
+            {
+                columns[reader.GetString(0)] = reader.GetInt64(1);
+            }
+        }
+
+        if (!columns.ContainsKey("kind") || !columns.ContainsKey("value")
+            || !columns.TryGetValue("key", out var keyPk) || keyPk != 1 || columns.Values.Count(pk => pk != 0) != 1)
+        {
+            return "its prefs table does not have the columns key, kind and value with key as the primary key";
+        }
+
+        var collation = Scalar(connection,
+            "SELECT x.coll FROM pragma_index_list('prefs') AS l JOIN pragma_index_xinfo(l.name) AS x " +
+            "WHERE l.origin = 'pk' AND x.key = 1") as string;
+        return string.Equals(collation, "BINARY", StringComparison.OrdinalIgnoreCase)
+            ? null
+            : $"its prefs key column compares with {collation ?? "no"} collation instead of BINARY";
+    }
+
+    private static object? FromFile(string? kind, object? value) => (kind, value) switch
+    {
+        (IntKind, long number) when number is >= int.MinValue and <= int.MaxValue => (int)number,
+        (FloatKind, long bits) when bits is >= int.MinValue and <= int.MaxValue => BitConverter.Int32BitsToSingle((int)bits),
+        (StringKind, string text) => text,
+        _ => null,
+    };
+
+    private string MoveAside()
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var asidePath = $"{FilePath}.corrupt-{stamp}";
+        for (var n = 1; File.Exists(asidePath); n++)
+        {
+            asidePath = $"{FilePath}.corrupt-{stamp}-{n}";
+        }
+
+        foreach (var suffix in (string[])["", "-wal", "-shm"])
+        {
+            if (File.Exists(FilePath + suffix))
+            {
+                File.Move(FilePath + suffix, asidePath + suffix);
+            }
+        }
+
+        return asidePath;
+    }
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ");
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}

@@ -1,0 +1,158 @@
+using Microsoft.Data.Sqlite;
+using OffroadRally.Engine.Logging;
+using OffroadRally.Engine.Preferences;
+
+namespace OffroadRally.Tests.Engine.Preferences;
+
+/// <summary>What the file store does with a prefs.db it cannot use, and with one that is only busy.</summary>
+public sealed class SqlitePreferenceFileTests : IDisposable
+{
+    private const int SqliteBusy = 5;
+
+    private readonly TempDataFolder _folder = new();
+
+    public SqlitePreferenceFileTests() => DbPath = _folder.PathOf(SqlitePreferenceStore.FileName);
+
+    public static TheoryData<string> UnusableFiles => ["garbage", "garbage with wal", "damaged page", "wrong columns", "case-insensitive keys"];
+
+    private string DbPath { get; }
+
+    public void Dispose() => _folder.Dispose();
+
+    [Theory]
+    [MemberData(nameof(UnusableFiles))]
+    public void AnUnusableFileIsMovedAsideAndTheStoreStartsEmpty(string damage)
+    {
+        MakeUnusableFile(damage);
+        var original = File.ReadAllBytes(DbPath);
+        var originalWal = File.Exists(DbPath + "-wal") ? File.ReadAllBytes(DbPath + "-wal") : null;
+        var log = new MemoryLog();
+
+        using (var store = new SqlitePreferenceStore(_folder.Path, log))
+        {
+            Assert.Equal(-1, store.GetInt("coins", -1));
+            store.SetInt("coins", 3);
+        }
+
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, "prefs.db.corrupt-*"), p => !p.EndsWith("-wal", StringComparison.Ordinal) && !p.EndsWith("-shm", StringComparison.Ordinal));
+        Assert.Matches(@"prefs\.db\.corrupt-\d{14}$", aside);
+        Assert.Equal(original, File.ReadAllBytes(aside));
+        if (originalWal is not null)
+        {
+            Assert.Equal(originalWal, File.ReadAllBytes(aside + "-wal"));
+        }
+
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(aside, error, StringComparison.Ordinal);
+        Assert.Contains(DbPath, error.Replace(aside, "", StringComparison.Ordinal), StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error);
+
+        var reopenLog = new MemoryLog();
+        using var reopened = new SqlitePreferenceStore(_folder.Path, reopenLog);
+        Assert.Equal(3, reopened.GetInt("coins"));
+        Assert.Empty(reopenLog.Lines);
+    }
+
+    [Fact]
+    public void AFileLockedByAnotherWriterIsLeftWhereItIs()
+    {
+        WriteCoins(5);
+        using (var other = OpenRaw())
+        {
+            Execute(other, "PRAGMA journal_mode = DELETE");
+            Execute(other, "BEGIN EXCLUSIVE");
+            var log = new MemoryLog();
+
+            var busy = Assert.Throws<SqliteException>(() => new SqlitePreferenceStore(_folder.Path, log, busyTimeoutSeconds: 1));
+
+            Assert.Equal(SqliteBusy, busy.SqliteErrorCode);
+            Assert.Empty(log.Errors);
+            Assert.Empty(Directory.GetFiles(_folder.Path, "*corrupt*"));
+            Execute(other, "ROLLBACK");
+        }
+
+        // The failed open let go of the folder lock as well.
+        using var store = new SqlitePreferenceStore(_folder.Path, new MemoryLog());
+        Assert.Equal(5, store.GetInt("coins"));
+    }
+
+    [Fact]
+    public void UnderAnotherWalWriterTheStoreOpensAndAWriteFailsWithoutChangingAnything()
+    {
+        WriteCoins(5);
+        using var other = OpenRaw();
+        Execute(other, "BEGIN EXCLUSIVE");
+        Execute(other, "UPDATE prefs SET value = 6 WHERE key = 'coins'");
+        var log = new MemoryLog();
+
+        using var store = new SqlitePreferenceStore(_folder.Path, log, busyTimeoutSeconds: 1);
+        Assert.Equal(5, store.GetInt("coins"));
+
+        var busy = Assert.Throws<SqliteException>(() => store.SetInt("coins", 7));
+        Assert.Equal(SqliteBusy, busy.SqliteErrorCode);
+        Assert.Equal(5, store.GetInt("coins"));
+        Assert.Equal(0, store.CommittedWrites);
+        Assert.Empty(log.Errors);
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*corrupt*"));
+    }
+
+    private void MakeUnusableFile(string damage)
+    {
+        var garbage = new byte[8192];
+        new Random(7).NextBytes(garbage);
+        switch (damage)
+        {
+            case "garbage":
+                File.WriteAllBytes(DbPath, garbage);
+                break;
+            case "garbage with wal":
+                File.WriteAllBytes(DbPath, garbage[..3000]);
+                File.WriteAllBytes(DbPath + "-wal", garbage[3000..]);
+                break;
+            case "damaged page":
+                // A real file whose first page (after the 100-byte header) is overwritten.
+                WriteCoins(5);
+                using (var file = new FileStream(DbPath, FileMode.Open, FileAccess.Write))
+                {
+                    file.Position = 100;
+                    file.Write(garbage, 0, 4000);
+                }
+
+                break;
+            case "wrong columns":
+                CreateRaw("CREATE TABLE prefs (name TEXT PRIMARY KEY, score INTEGER); INSERT INTO prefs VALUES ('coins', 5)");
+                break;
+            case "case-insensitive keys":
+                CreateRaw("CREATE TABLE prefs (key TEXT PRIMARY KEY COLLATE NOCASE, kind TEXT, value); INSERT INTO prefs VALUES ('coins', 'int', 5)");
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(damage), damage, null);
+        }
+    }
+
+    private void WriteCoins(int coins)
+    {
+        using var store = new SqlitePreferenceStore(_folder.Path, new MemoryLog());
+        store.SetInt("coins", coins);
+    }
+
+    private void CreateRaw(string sql)
+    {
+        using var connection = OpenRaw();
+        Execute(connection, sql);
+    }
+
+    private SqliteConnection OpenRaw()
+    {
+        var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        connection.Open();
+        return connection;
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}
