@@ -23,22 +23,22 @@ internal static class ComponentHookScanner
     private static ComponentHooks Scan(Type type)
     {
         var hooks = ComponentHooks.None;
-        if (Overrides(type, nameof(Component.Update)))
+        if (Overrides(type, "Update"))
         {
             hooks |= ComponentHooks.Update;
         }
 
-        if (Overrides(type, nameof(Component.LateUpdate)))
+        if (Overrides(type, "LateUpdate"))
         {
             hooks |= ComponentHooks.LateUpdate;
         }
 
-        if (Overrides(type, nameof(Component.FixedUpdate)))
+        if (Overrides(type, "FixedUpdate"))
         {
             hooks |= ComponentHooks.FixedUpdate;
         }
 
-        if (Overrides(type, nameof(Component.OnApplicationPause), typeof(bool)) || Overrides(type, nameof(Component.OnApplicationFocus), typeof(bool)))
+        if (Overrides(type, "OnApplicationPause", typeof(bool)) || Overrides(type, "OnApplicationFocus", typeof(bool)))
         {
             hooks |= ComponentHooks.ApplicationEvents;
         }

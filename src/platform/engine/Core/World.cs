@@ -44,6 +44,7 @@ public sealed class World
         Persistent = new PersistentObjects(this);
         Scenes = new SceneManager(this);
         Sequences = new SequenceScheduler(this);
+        Systems = new WorldSystems(this);
     }
 
     public WorldServices Services { get; }
@@ -69,6 +70,12 @@ public sealed class World
     public PersistentObjects Persistent { get; }
 
     public SequenceScheduler Sequences { get; }
+
+    /// <summary>The engine subsystems of this world (physics, UI, audio, rendering), each made on first use.</summary>
+    public WorldSystems Systems { get; }
+
+    /// <summary>The window's size in pixels, kept current by the host.</summary>
+    public ScreenInfo Screen { get; } = new();
 
     /// <summary>True while the application is in the background: frames pass real time only.</summary>
     public bool IsPaused { get; private set; }
@@ -184,7 +191,7 @@ public sealed class World
         {
             if (c.IsActiveAndEnabled)
             {
-                Invoke(c, paused, static (x, p) => x.OnApplicationPause(p), nameof(Component.OnApplicationPause));
+                Invoke(c, paused, static (x, p) => x.RunApplicationPause(p), "OnApplicationPause");
             }
         }
     }
@@ -197,7 +204,7 @@ public sealed class World
         {
             if (c.IsActiveAndEnabled)
             {
-                Invoke(c, focused, static (x, f) => x.OnApplicationFocus(f), nameof(Component.OnApplicationFocus));
+                Invoke(c, focused, static (x, f) => x.RunApplicationFocus(f), "OnApplicationFocus");
             }
         }
     }
@@ -226,7 +233,7 @@ public sealed class World
         {
             if (c.Started && c.IsActiveAndEnabled)
             {
-                Invoke(c, static x => x.Update(), nameof(Component.Update));
+                Invoke(c, static x => x.RunUpdate(), "Update");
             }
         }
 
@@ -235,7 +242,7 @@ public sealed class World
         {
             if (c.Started && c.IsActiveAndEnabled)
             {
-                Invoke(c, static x => x.LateUpdate(), nameof(Component.LateUpdate));
+                Invoke(c, static x => x.RunLateUpdate(), "LateUpdate");
             }
         }
 
@@ -330,7 +337,7 @@ public sealed class World
                 if (c.EnabledCalled && !c.IsActiveAndEnabled)
                 {
                     c.EnabledCalled = false;
-                    Invoke(c, static x => x.OnDisable(), nameof(Component.OnDisable));
+                    Invoke(c, static x => x.RunOnDisable(), "OnDisable");
                 }
             }
         }
@@ -351,7 +358,7 @@ public sealed class World
         else if (!c.IsActiveAndEnabled && c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            Invoke(c, static x => x.OnDisable(), nameof(Component.OnDisable));
+            Invoke(c, static x => x.RunOnDisable(), "OnDisable");
         }
     }
 
@@ -368,13 +375,13 @@ public sealed class World
             {
                 c.Awakened = true;
                 Register(c);
-                Invoke(c, static x => x.Awake(), nameof(Component.Awake));
+                Invoke(c, static x => x.RunAwake(), "Awake");
             }
 
             if (c.IsActiveAndEnabled && !c.EnabledCalled)
             {
                 c.EnabledCalled = true;
-                Invoke(c, static x => x.OnEnable(), nameof(Component.OnEnable));
+                Invoke(c, static x => x.RunOnEnable(), "OnEnable");
                 if (!c.Started && !c.StartQueued && c.IsActiveAndEnabled)
                 {
                     c.StartQueued = true;
@@ -425,7 +432,7 @@ public sealed class World
                 }
 
                 c.Started = true;
-                Invoke(c, static x => x.Start(), nameof(Component.Start));
+                Invoke(c, static x => x.RunStart(), "Start");
             }
         }
     }
@@ -451,7 +458,7 @@ public sealed class World
                 {
                     if (c.Started && c.IsActiveAndEnabled)
                     {
-                        Invoke(c, static x => x.FixedUpdate(), nameof(Component.FixedUpdate));
+                        Invoke(c, static x => x.RunFixedUpdate(), "FixedUpdate");
                     }
                 }
 
@@ -514,7 +521,7 @@ public sealed class World
             if (c.EnabledCalled)
             {
                 c.EnabledCalled = false;
-                Invoke(c, static x => x.OnDisable(), nameof(Component.OnDisable));
+                Invoke(c, static x => x.RunOnDisable(), "OnDisable");
             }
         }
 
@@ -522,7 +529,7 @@ public sealed class World
         {
             if (c.Awakened && !c.IsDestroyed)
             {
-                Invoke(c, static x => x.OnDestroy(), nameof(Component.OnDestroy));
+                Invoke(c, static x => x.RunOnDestroy(), "OnDestroy");
             }
 
             c.IsDestroyed = true;
@@ -557,12 +564,12 @@ public sealed class World
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            Invoke(c, static x => x.OnDisable(), nameof(Component.OnDisable));
+            Invoke(c, static x => x.RunOnDisable(), "OnDisable");
         }
 
         if (c.Awakened)
         {
-            Invoke(c, static x => x.OnDestroy(), nameof(Component.OnDestroy));
+            Invoke(c, static x => x.RunOnDestroy(), "OnDestroy");
         }
 
         c.IsDestroyed = true;

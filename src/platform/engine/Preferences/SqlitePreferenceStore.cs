@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using OffroadRally.Engine.Logging;
+using SQLitePCL;
 
 namespace OffroadRally.Engine.Preferences;
 
@@ -270,21 +271,46 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    // Returns why the file cannot be used, or null once it is open and loaded.
+    // Returns why the file cannot be used, or null once it is loaded and ready for writes.
+    // Everything that can find a problem only reads, and until the file has proved usable SQLite
+    // is told not to checkpoint on close: otherwise closing the bad file would fold its WAL into
+    // it and delete the WAL, and the copy set aside would no longer be what was on disk.
     private string? PrepareAndLoad(SqliteConnection connection)
     {
+        SetCheckpointOnClose(connection, false);
+        var unreadable = new List<string>();
+        var columns = PrefsColumns(connection);
+        if (columns.Count > 0)
+        {
+            var problem = SchemaProblem(connection, columns);
+            if (problem is not null)
+            {
+                return problem;
+            }
+
+            Load(connection, unreadable);
+        }
+
         var journalMode = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
         var wal = string.Equals(journalMode, "wal", StringComparison.OrdinalIgnoreCase);
         // Outside WAL (a file system without shared memory), NORMAL is not safe from corruption.
         Execute(connection, wal ? "PRAGMA synchronous = NORMAL" : "PRAGMA synchronous = FULL");
         Execute(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT NOT NULL COLLATE BINARY PRIMARY KEY, kind TEXT NOT NULL, value)");
+        SetCheckpointOnClose(connection, true);
 
-        var problem = SchemaProblem(connection);
-        if (problem is not null)
+        // Logged only now, so a file that turns out to be corrupt further on gets its one line.
+        foreach (var message in unreadable)
         {
-            return problem;
+            _log.Error(message);
         }
 
+        return null;
+    }
+
+    // A row this game cannot read (a kind it does not know, a value of the wrong type) is left
+    // in the file but not loaded: its key reads as the default until it is written again.
+    private void Load(SqliteConnection connection, List<string> unreadable)
+    {
         using var select = connection.CreateCommand();
         select.CommandText = "SELECT key, kind, value FROM prefs";
         using var reader = select.ExecuteReader();
@@ -300,31 +326,39 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             var value = FromFile(kind, reader.IsDBNull(2) ? null : reader.GetValue(2));
             if (value is null)
             {
-                _log.Error(OneLine($"Preference {key} in {FilePath} has an unreadable value of kind {kind}; it reads as the default"));
+                unreadable.Add(OneLine($"Preference {key} in {FilePath} has an unreadable value of kind {kind ?? "(none)"}; it reads as the default"));
                 continue;
             }
 
             _values[key] = value;
         }
-
-        return null;
     }
 
-    // The table must have key, kind and value, with key alone as its primary key compared byte
-    // for byte: a case-insensitive key would merge "coins" and "Coins".
-    private static string? SchemaProblem(SqliteConnection connection)
+    private static void SetCheckpointOnClose(SqliteConnection connection, bool checkpoint)
+    {
+        var rc = raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, checkpoint ? 0 : 1, out _);
+        SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+    }
+
+    // Column name -> position in the primary key (0 for none); empty while there is no prefs table.
+    private static Dictionary<string, long> PrefsColumns(SqliteConnection connection)
     {
         var columns = new Dictionary<string, long>(StringComparer.OrdinalIgnoreCase);
-        using (var info = connection.CreateCommand())
+        using var info = connection.CreateCommand();
+        info.CommandText = "SELECT name, pk FROM pragma_table_info('prefs')";
+        using var reader = info.ExecuteReader();
+        while (reader.Read())
         {
-            info.CommandText = "SELECT name, pk FROM pragma_table_info('prefs')";
-            using var reader = info.ExecuteReader();
-            while (reader.Read())
-            {
-                columns[reader.GetString(0)] = reader.GetInt64(1);
-            }
+            columns[reader.GetString(0)] = reader.GetInt64(1);
         }
 
+        return columns;
+    }
+
+    // The prefs table must have key, kind and value, with key alone as its primary key compared
+    // byte for byte: a case-insensitive key would merge "coins" and "Coins".
+    private static string? SchemaProblem(SqliteConnection connection, Dictionary<string, long> columns)
+    {
         if (!columns.ContainsKey("kind") || !columns.ContainsKey("value")
             || !columns.TryGetValue("key", out var keyPk) || keyPk != 1 || columns.Values.Count(pk => pk != 0) != 1)
         {

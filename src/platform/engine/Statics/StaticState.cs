@@ -27,7 +27,7 @@ public static class StaticState
             var fields = type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
                 .Where(f => !f.IsInitOnly && !f.IsLiteral)
                 .ToArray();
-            var launch = fields.Select(f => f.GetValue(null)).ToArray();
+            var launch = fields.Select(f => CopyOf(f.GetValue(null))).ToArray();
             _resets.Add(() =>
             {
                 for (var i = 0; i < fields.Length; i++)

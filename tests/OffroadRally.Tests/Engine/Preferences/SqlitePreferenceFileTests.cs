@@ -54,6 +54,29 @@ public sealed class SqlitePreferenceFileTests : IDisposable
     }
 
     [Fact]
+    public void RowsThatCannotBeReadAreSkippedWithAnErrorEach()
+    {
+        WriteCoins(5);
+        CreateRaw(
+            "INSERT INTO prefs VALUES ('unknown kind', 'bool', 1), ('text as int', 'int', 'ten'), " +
+            "('too big', 'int', 1099511627776), ('float as real', 'float', 0.5), ('no value', 'string', NULL)");
+        var log = new MemoryLog();
+
+        using var store = new SqlitePreferenceStore(_folder.Path, log);
+
+        Assert.Equal(5, store.GetInt("coins"));
+        Assert.Equal(-1, store.GetInt("text as int", -1));
+        Assert.Equal(-1, store.GetInt("too big", -1));
+        Assert.Equal(-1f, store.GetFloat("float as real", -1f));
+        Assert.Equal("-", store.GetString("no value", "-"));
+        Assert.Equal(5, log.Errors.Count());
+        Assert.All(log.Errors, e => Assert.Contains(DbPath, e, StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*corrupt*"));
+        store.SetInt("too big", 1);
+        Assert.Equal(1, store.GetInt("too big"));
+    }
+
+    [Fact]
     public void AFileLockedByAnotherWriterIsLeftWhereItIs()
     {
         WriteCoins(5);
