@@ -3,12 +3,16 @@ using OffroadRally.Engine.Statics;
 
 namespace OffroadRally.Ads;
 
-/// <summary>Carries the placement facade from scene to scene.</summary>
+/// <summary>Makes the object it sits on survive every scene change, so the panels under it work in every scene.</summary>
 public class CallAds : Component
 {
-    static CallAds() => StaticState.Track(typeof(CallAds));
-
     public static CallAds? instance;
 
-    protected override void Start() => instance = this;
+    static CallAds() => StaticState.Track(typeof(CallAds));
+
+    protected override void Start()
+    {
+        instance = this;
+        World.DontDestroyOnLoad(GameObject);
+    }
 }

@@ -17,4 +17,9 @@ public class QAZ_GAMEPLAY : Component
     public static QAZ_GAMEPLAY? instance;
 
     protected override void Start() => instance = this;
+
+    /// <summary>Pays the "doubleReward" reward on the result screen.</summary>
+    public virtual void reward2x()
+    {
+    }
 }

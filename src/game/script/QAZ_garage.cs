@@ -14,4 +14,14 @@ public class QAZ_garage : Component
     public static QAZ_garage? Instance;
 
     protected override void Start() => Instance = this;
+
+    /// <summary>Pays the "FreeVehicle" reward: the vehicle on show becomes the player's.</summary>
+    public virtual void watchAD()
+    {
+    }
+
+    /// <summary>Pays the "GetFreeCoins" reward.</summary>
+    public virtual void GetFreeCoins()
+    {
+    }
 }

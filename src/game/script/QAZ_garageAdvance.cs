@@ -23,4 +23,29 @@ public class QAZ_garageAdvance : Component
     public static QAZ_garageAdvance? instance;
 
     protected override void Start() => instance = this;
+
+    /// <summary>Pays the "FreeTexture" reward.</summary>
+    public virtual void watchAdTexture()
+    {
+    }
+
+    /// <summary>Pays the "FreeTyre" reward.</summary>
+    public virtual void watchAdTyre()
+    {
+    }
+
+    /// <summary>Pays the "FreeRim" reward.</summary>
+    public virtual void watchADRim()
+    {
+    }
+
+    /// <summary>Pays the "FreeRimColor" reward.</summary>
+    public virtual void watchADRimColor()
+    {
+    }
+
+    /// <summary>Pays the "FreeHorn" reward.</summary>
+    public virtual void watchAdHorn()
+    {
+    }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using OffroadRally.Engine.Physics;
 using OffroadRally.Engine.Sequences;
 using OffroadRally.Engine.Time;
 
@@ -141,6 +142,14 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// A rigid body entered a trigger volume. Called on the volume's components with the body's collider, and on the
+    /// body's components with the volume's collider; the other side's tag is <c>other.Tag</c>.
+    /// </summary>
+    protected virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
     // The engine calls the hooks through these, so behaviours override them as plain protected methods.
     internal void RunAwake() => Awake();
 
@@ -157,9 +166,12 @@ public abstract class Component
     internal void RunOnDisable() => OnDisable();
 
     internal void RunOnDestroy() => OnDestroy();
+
     internal void RunApplicationPause(bool paused) => OnApplicationPause(paused);
 
     internal void RunApplicationFocus(bool focused) => OnApplicationFocus(focused);
+
+    internal void RunTriggerEnter(Collider other) => OnTriggerEnter(other);
 
     public override string ToString() => Owner is null ? GetType().Name : $"{GetType().Name} ({Owner.Name})";
 

@@ -1,0 +1,113 @@
+using System.Numerics;
+using OffroadRally.Engine.Overlays;
+using Raylib_cs;
+
+namespace OffroadRally.Desktop.Ads;
+
+/// <summary>
+/// Draws the world's screen overlays (banners, full-screen ads, the consent form) over the game and its
+/// interface, and gives them the mouse first. Each frame: <see cref="HandleMouse"/> before the interface reads
+/// the mouse, <see cref="Draw"/> last, between BeginDrawing and EndDrawing.
+/// </summary>
+public sealed class ScreenOverlayDrawer
+{
+    private const int MinFontSize = 10;
+
+    private readonly Font? _font;
+
+    /// <param name="font">The interface's font; the library's built-in font when not given.</param>
+    public ScreenOverlayDrawer(Font? font = null) => _font = font;
+
+    /// <summary>Hands a left-button press to the overlays; true when they took it and the interface must ignore this press.</summary>
+    public static bool HandleMouse(ScreenOverlays overlays)
+    {
+        ArgumentNullException.ThrowIfNull(overlays);
+        if (!Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            return false;
+        }
+
+        var mouse = Raylib.GetMousePosition();
+        return overlays.PointerPressed(mouse.X, mouse.Y);
+    }
+
+    /// <summary>True while the mouse is over an overlay (or a modal one is up): the interface should show no hover under it.</summary>
+    public static bool IsMouseOverOverlay(ScreenOverlays overlays)
+    {
+        ArgumentNullException.ThrowIfNull(overlays);
+        var mouse = Raylib.GetMousePosition();
+        return overlays.IsPointerOver(mouse.X, mouse.Y);
+    }
+
+    public void Draw(ScreenOverlays overlays)
+    {
+        ArgumentNullException.ThrowIfNull(overlays);
+        var mouse = Raylib.GetMousePosition();
+        foreach (var panel in overlays.CollectPanels())
+        {
+            Raylib.DrawRectangleRec(ToRect(panel.Bounds), ToColor(panel.Fill));
+            foreach (var box in panel.Boxes)
+            {
+                Raylib.DrawRectangleRec(ToRect(box.Bounds), ToColor(box.Fill));
+            }
+
+            foreach (var text in panel.Texts)
+            {
+                DrawCentred(text.Text, text.Bounds, text.Size, ToColor(text.Color));
+            }
+
+            foreach (var button in panel.Buttons)
+            {
+                var rect = ToRect(button.Bounds);
+                var hover = button.Bounds.Contains(mouse.X, mouse.Y);
+                Raylib.DrawRectangleRounded(rect, 0.3f, 6, hover ? Lighten(button.Fill) : ToColor(button.Fill));
+                Raylib.DrawRectangleRoundedLinesEx(rect, 0.3f, 6, 2f, ToColor(button.LabelColor));
+                DrawCentred(button.Label, button.Bounds, button.Bounds.Height * 0.5f, ToColor(button.LabelColor));
+            }
+
+            if (!panel.Modal)
+            {
+                // Banners get a thin frame so they read as a separate slot over the game.
+                Raylib.DrawRectangleLinesEx(ToRect(panel.Bounds), 1f, new Color(0, 0, 0, 120));
+            }
+        }
+    }
+
+    private static Rectangle ToRect(OverlayRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static Color ToColor(OverlayColor c) => new(c.R, c.G, c.B, c.A);
+
+    private static Color Lighten(OverlayColor c) =>
+        new((byte)(c.R + ((255 - c.R) / 4)), (byte)(c.G + ((255 - c.G) / 4)), (byte)(c.B + ((255 - c.B) / 4)), c.A);
+
+    /// <summary>Draws a line centred in its bounds, shrunk to fit their width.</summary>
+    private void DrawCentred(string text, OverlayRect bounds, float size, Color color)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+
+        var fontSize = MathF.Max(MinFontSize, size);
+        var measured = Measure(text, fontSize);
+        if (measured.X > bounds.Width && measured.X > 0)
+        {
+            fontSize = MathF.Max(MinFontSize, fontSize * bounds.Width / measured.X);
+            measured = Measure(text, fontSize);
+        }
+
+        var position = new Vector2(bounds.X + ((bounds.Width - measured.X) / 2), bounds.Y + ((bounds.Height - measured.Y) / 2));
+        if (_font is { } font)
+        {
+            Raylib.DrawTextEx(font, text, position, fontSize, fontSize / 10f, color);
+        }
+        else
+        {
+            Raylib.DrawText(text, (int)position.X, (int)position.Y, (int)fontSize, color);
+        }
+    }
+
+    private Vector2 Measure(string text, float fontSize) => _font is { } font
+        ? Raylib.MeasureTextEx(font, text, fontSize, fontSize / 10f)
+        : new Vector2(Raylib.MeasureText(text, (int)fontSize), (int)fontSize);
+}

@@ -1,0 +1,256 @@
+using System.Diagnostics;
+using OffroadRally.Engine.Application;
+using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Hosting;
+using OffroadRally.Engine.Input;
+using OffroadRally.Engine.Logging;
+using OffroadRally.Engine.Preferences;
+using OffroadRally.Engine.Time;
+using Raylib_cs;
+
+namespace OffroadRally.Desktop;
+
+/// <summary>
+/// Runs a world in a native window: a real clock, input from keyboard, mouse and gamepad, the 3D scene and then
+/// <see cref="DrawOverlay"/> (the UI) each frame. Minimising and restoring the window raise the application's
+/// pause hooks, losing and gaining focus its focus hooks. F11 toggles full screen, F12 saves a screenshot.
+/// It quits when the window is closed, the game asks to quit, or a developer limit is reached.
+/// </summary>
+public sealed class DesktopHost
+{
+    private const int MaxLoggedOverlayErrors = 5;
+
+    private readonly DesktopHostOptions _options;
+    private readonly InputState _input = new();
+    private int _overlayErrors;
+    private bool _focused;
+    private bool _minimised;
+
+    public DesktopHost(ILog log, IPreferenceStore prefs, IApplicationServices app, DesktopHostOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(prefs);
+        ArgumentNullException.ThrowIfNull(app);
+        _options = options ?? new DesktopHostOptions();
+        Log = log;
+        App = app;
+        World = new World(new WorldServices(log, prefs, app, _input, new SystemWallClock()));
+    }
+
+    public World World { get; }
+
+    public ILog Log { get; }
+
+    public IApplicationServices App { get; }
+
+    /// <summary>Drawn after the 3D scene every frame, inside the frame's drawing (the UI goes here).</summary>
+    public Action? DrawOverlay { get; set; }
+
+    /// <summary>Raised once the window and its GL context exist, before the first scene (load fonts and the like here).</summary>
+    public event Action? WindowOpened;
+
+    /// <summary>Raised just before the window closes, while GL still works (unload what <see cref="WindowOpened"/> loaded).</summary>
+    public event Action? WindowClosing;
+
+    /// <summary>The GL copies of meshes and textures while the window is open (UI sprites come from here too).</summary>
+    public GpuResources? Resources { get; private set; }
+
+    /// <summary>The 3D renderer while the window is open.</summary>
+    public SceneRenderer? Renderer { get; private set; }
+
+    /// <summary>Frame times of the run so far, the first second left out.</summary>
+    public FrameStats Stats { get; } = new();
+
+    public long Frames { get; private set; }
+
+    /// <summary>
+    /// Opens the window, starts <paramref name="startScene"/> and runs until quit. Returns the process exit code:
+    /// 0, or 1 when no window could be opened, the renderer could not start, or the requested screenshot failed.
+    /// </summary>
+    public int Run(string startScene)
+    {
+        ArgumentNullException.ThrowIfNull(startScene);
+        if (DisplayCheck.MissingDisplayReason() is { } reason)
+        {
+            Console.Error.WriteLine($"OffroadRally: {reason}");
+            return 1;
+        }
+
+        RaylibLog.Attach(Log);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("OffroadRally: no display could be opened for the game window; run under a desktop session or xvfb-run, or use --headless");
+            return 1;
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(_options.Bench ? 0 : Math.Max(0, _options.TargetFps));
+        var exitCode = 0;
+        try
+        {
+            Resources = new GpuResources();
+            try
+            {
+                Renderer = new SceneRenderer(Resources);
+            }
+            catch (InvalidOperationException ex)
+            {
+                Log.Error($"The renderer could not start: {ex.Message}");
+                Console.Error.WriteLine($"OffroadRally: the renderer could not start: {ex.Message}");
+                return 1;
+            }
+
+            WindowOpened?.Invoke();
+            exitCode = Loop(startScene);
+            WindowClosing?.Invoke();
+        }
+        finally
+        {
+            Renderer?.Dispose();
+            Renderer = null;
+            Resources?.Dispose();
+            Resources = null;
+            Raylib.CloseWindow();
+        }
+
+        Console.WriteLine($"scene: {World.Scenes.ActiveSceneName}");
+        if (_options.Bench)
+        {
+            Console.WriteLine(Stats.BenchLine());
+        }
+
+        return exitCode;
+    }
+
+    private int Loop(string startScene)
+    {
+        UpdateScreen();
+        World.Scenes.LoadScene(startScene);
+        World.EndOfFrame();
+        World.RaiseFocusAtLaunch();
+        _focused = Raylib.IsWindowFocused();
+        _minimised = Raylib.IsWindowMinimized();
+
+        var clock = Stopwatch.StartNew();
+        var previous = 0.0;
+        var exitCode = 0;
+        while (true)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var delta = now - previous;
+            previous = now;
+            if (Frames > 0)
+            {
+                Stats.Add(delta, now);
+            }
+
+            var closing = Raylib.WindowShouldClose();
+            InputFeeder.Feed(_input);
+            var screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            RaiseWindowEvents();
+            UpdateScreen();
+            if (!closing)
+            {
+                World.Frame(Frames == 0 ? 0 : delta);
+                Frames++;
+            }
+
+            var last = closing || App.IsQuitRequested
+                || (_options.Frames is { } frames && Frames >= frames)
+                || (_options.Seconds is { } seconds && clock.Elapsed.TotalSeconds >= seconds);
+
+            Raylib.BeginDrawing();
+            if (!_minimised)
+            {
+                DrawFrame();
+            }
+
+            if (screenshotKey)
+            {
+                var path = Screenshot.NextPath(_options.DataFolder, DateTime.Now);
+                Log.Info(Screenshot.Save(path, out var error) ? $"Screenshot saved to {path}" : $"Screenshot could not be saved to {path}: {error}");
+            }
+
+            if (last && _options.ScreenshotPath is { } shot)
+            {
+                if (Screenshot.Save(shot, out var error))
+                {
+                    Log.Info($"Screenshot saved to {shot}");
+                }
+                else
+                {
+                    Log.Error($"Screenshot could not be saved to {shot}: {error}");
+                    exitCode = 1;
+                }
+            }
+
+            Raylib.EndDrawing();
+            if (last)
+            {
+                return exitCode;
+            }
+        }
+    }
+
+    private void DrawFrame()
+    {
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        Renderer!.Draw(World, width, height);
+        if (DrawOverlay is null)
+        {
+            return;
+        }
+
+        try
+        {
+            DrawOverlay();
+        }
+        catch (Exception ex)
+        {
+            if (_overlayErrors++ < MaxLoggedOverlayErrors)
+            {
+                Log.Error($"overlay drawing: {ex.GetType().Name}: {ex.Message}{Environment.NewLine}{ex.StackTrace}");
+            }
+        }
+    }
+
+    // Minimising first takes focus, then pauses; restoring resumes, then gives focus back, as a phone app does.
+    private void RaiseWindowEvents()
+    {
+        var minimised = Raylib.IsWindowMinimized();
+        var focused = Raylib.IsWindowFocused() && !minimised;
+        if (_focused && !focused)
+        {
+            _focused = false;
+            _input.ReleaseAll();
+            World.RaiseApplicationFocus(false);
+        }
+
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            World.RaiseApplicationPause(minimised);
+        }
+
+        if (!_focused && focused)
+        {
+            _focused = true;
+            World.RaiseApplicationFocus(true);
+        }
+    }
+
+    private void UpdateScreen()
+    {
+        World.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        World.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        World.Screen.FullScreen = Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+}

@@ -1,0 +1,29 @@
+namespace OffroadRally.Desktop;
+
+/// <summary>How the window host runs: window size and title, the frame-rate cap, and the developer limits.</summary>
+public sealed record DesktopHostOptions
+{
+    public string Title { get; init; } = "Offroad Rally";
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>Frames per second the window is held to; 0 for as fast as it can go.</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Quit after this many frames.</summary>
+    public long? Frames { get; init; }
+
+    /// <summary>Quit after this many seconds of real time.</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>Write the last frame here as a PNG before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Print frame-time figures on quitting; the frame-rate cap is lifted so they show what the machine can do.</summary>
+    public bool Bench { get; init; }
+
+    /// <summary>Where screenshots go when the user has no pictures folder.</summary>
+    public string DataFolder { get; init; } = ".";
+}

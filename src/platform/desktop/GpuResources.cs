@@ -1,0 +1,123 @@
+using OffroadRally.Engine.Rendering;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace OffroadRally.Desktop;
+
+/// <summary>
+/// The GL copies of engine meshes and textures: each is uploaded once per <c>Version</c>, kept while in use, and
+/// freed when its engine object has gone unused for a while or when the cache is disposed. The cache is the one
+/// owner of every GL object it hands out. The UI drawing code gets its sprite textures here too.
+/// </summary>
+public sealed class GpuResources : IDisposable
+{
+    private const int EvictAfterFrames = 600;
+
+    private readonly Dictionary<Mesh, Entry<GpuMesh>> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture2D, Entry<GpuTexture>> _textures = new(ReferenceEqualityComparer.Instance);
+    private long _frame;
+    private bool _disposed;
+
+    public int MeshCount => _meshes.Count;
+
+    public int TextureCount => _textures.Count;
+
+    /// <summary>The uploaded copy of an engine texture, for Raylib's 2D drawing (DrawTexturePro and the like).</summary>
+    public RlTexture GetTexture(Texture2D texture) => Texture(texture).Texture;
+
+    internal GpuMesh Mesh(Mesh mesh)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_meshes.TryGetValue(mesh, out var entry) && entry.Resource.Version == mesh.Version)
+        {
+            entry.LastUsed = _frame;
+            return entry.Resource;
+        }
+
+        entry?.Resource.Dispose();
+        var uploaded = GpuMesh.Upload(mesh);
+        _meshes[mesh] = new Entry<GpuMesh>(uploaded) { LastUsed = _frame };
+        return uploaded;
+    }
+
+    internal GpuTexture Texture(Texture2D texture)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_textures.TryGetValue(texture, out var entry) && entry.Resource.Version == texture.Version)
+        {
+            entry.LastUsed = _frame;
+            return entry.Resource;
+        }
+
+        entry?.Resource.Dispose();
+        var uploaded = GpuTexture.Upload(texture);
+        _textures[texture] = new Entry<GpuTexture>(uploaded) { LastUsed = _frame };
+        return uploaded;
+    }
+
+    /// <summary>Counts a frame and now and then frees what has not been drawn for a while (a scene that is gone).</summary>
+    internal void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0)
+        {
+            return;
+        }
+
+        Evict(_meshes);
+        Evict(_textures);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        foreach (var e in _textures.Values.Reverse())
+        {
+            e.Resource.Dispose();
+        }
+
+        foreach (var e in _meshes.Values.Reverse())
+        {
+            e.Resource.Dispose();
+        }
+
+        _textures.Clear();
+        _meshes.Clear();
+    }
+
+    private void Evict<TKey, T>(Dictionary<TKey, Entry<T>> entries)
+        where TKey : notnull
+        where T : IDisposable
+    {
+        List<TKey>? stale = null;
+        foreach (var (key, e) in entries)
+        {
+            if (_frame - e.LastUsed > EvictAfterFrames)
+            {
+                (stale ??= []).Add(key);
+            }
+        }
+
+        if (stale is null)
+        {
+            return;
+        }
+
+        foreach (var key in stale)
+        {
+            entries[key].Resource.Dispose();
+            entries.Remove(key);
+        }
+    }
+
+    private sealed class Entry<T>(T resource)
+    {
+        public T Resource { get; } = resource;
+
+        public long LastUsed { get; set; }
+    }
+}

@@ -1,0 +1,60 @@
+using Raylib_cs;
+using EngineTexture = OffroadRally.Engine.Rendering.Texture2D;
+using TextureFilter = OffroadRally.Engine.Rendering.TextureFilter;
+using TextureWrap = OffroadRally.Engine.Rendering.TextureWrap;
+
+namespace OffroadRally.Desktop;
+
+/// <summary>One uploaded version of an engine texture (RGBA8, with mipmaps when trilinear). Owns the GL texture.</summary>
+internal sealed class GpuTexture : IDisposable
+{
+    private GpuTexture(Texture2D texture, int version)
+    {
+        Texture = texture;
+        Version = version;
+    }
+
+    /// <summary>The uploaded texture as Raylib knows it (for 2D drawing).</summary>
+    public Texture2D Texture { get; private set; }
+
+    public uint Id => Texture.Id;
+
+    public int Version { get; }
+
+    public static unsafe GpuTexture Upload(EngineTexture source)
+    {
+        var mipmaps = 1;
+        uint id;
+        fixed (byte* p = source.PixelData)
+        {
+            id = Rlgl.LoadTexture(p, source.Width, source.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+
+        var texture = new Texture2D { Id = id, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (source.Filter == TextureFilter.Trilinear && IsPowerOfTwo(source.Width) && IsPowerOfTwo(source.Height))
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+            mipmaps = texture.Mipmaps;
+        }
+
+        Raylib.SetTextureFilter(texture, source.Filter switch
+        {
+            TextureFilter.Point => Raylib_cs.TextureFilter.Point,
+            TextureFilter.Trilinear when mipmaps > 1 => Raylib_cs.TextureFilter.Trilinear,
+            _ => Raylib_cs.TextureFilter.Bilinear,
+        });
+        Raylib.SetTextureWrap(texture, source.Wrap == TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
+        return new GpuTexture(texture, source.Version);
+    }
+
+    public void Dispose()
+    {
+        if (Texture.Id != 0)
+        {
+            Rlgl.UnloadTexture(Texture.Id);
+            Texture = default;
+        }
+    }
+
+    private static bool IsPowerOfTwo(int v) => v > 0 && (v & (v - 1)) == 0;
+}

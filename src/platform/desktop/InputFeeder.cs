@@ -1,0 +1,76 @@
+using OffroadRally.Engine.Input;
+using Raylib_cs;
+using EngineAxis = OffroadRally.Engine.Input.GamepadAxis;
+using EngineButton = OffroadRally.Engine.Input.GamepadButton;
+using EngineMouse = OffroadRally.Engine.Input.MouseButton;
+
+namespace OffroadRally.Desktop;
+
+/// <summary>Copies the window's keyboard, mouse and first gamepad into the engine's input state once a frame.</summary>
+internal static class InputFeeder
+{
+    private static readonly (EngineButton Engine, Raylib_cs.GamepadButton Window)[] _buttons =
+    [
+        (EngineButton.A, Raylib_cs.GamepadButton.RightFaceDown),
+        (EngineButton.B, Raylib_cs.GamepadButton.RightFaceRight),
+        (EngineButton.X, Raylib_cs.GamepadButton.RightFaceLeft),
+        (EngineButton.Y, Raylib_cs.GamepadButton.RightFaceUp),
+        (EngineButton.LeftBumper, Raylib_cs.GamepadButton.LeftTrigger1),
+        (EngineButton.RightBumper, Raylib_cs.GamepadButton.RightTrigger1),
+        (EngineButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+        (EngineButton.Back, Raylib_cs.GamepadButton.MiddleLeft),
+        (EngineButton.DPadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (EngineButton.DPadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (EngineButton.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (EngineButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+    ];
+
+    public static void Feed(InputState state)
+    {
+        state.BeginFrame();
+        foreach (var (key, sources) in KeyMap.Keys)
+        {
+            var down = false;
+            foreach (var source in sources)
+            {
+                down |= Raylib.IsKeyDown(source);
+            }
+
+            state.SetKeyDown(key, down);
+        }
+
+        int c;
+        while ((c = Raylib.GetCharPressed()) != 0)
+        {
+            state.AddTypedCharacter(c);
+        }
+
+        state.MousePosition = Raylib.GetMousePosition();
+        state.MouseDelta = Raylib.GetMouseDelta();
+        state.MouseWheel = Raylib.GetMouseWheelMove();
+        state.SetMouseButtonDown(EngineMouse.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+        state.SetMouseButtonDown(EngineMouse.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
+        state.SetMouseButtonDown(EngineMouse.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+
+        var pad = Raylib.IsGamepadAvailable(0);
+        state.GamepadConnected = pad;
+        if (!pad)
+        {
+            return;
+        }
+
+        foreach (var (engine, window) in _buttons)
+        {
+            state.SetGamepadButtonDown(engine, Raylib.IsGamepadButtonDown(0, window));
+        }
+
+        state.SetGamepadAxis(EngineAxis.LeftX, Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX));
+        state.SetGamepadAxis(EngineAxis.LeftY, Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY));
+        state.SetGamepadAxis(EngineAxis.RightX, Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightX));
+        state.SetGamepadAxis(EngineAxis.RightY, Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightY));
+
+        // The window reports triggers from -1 (released) to 1; the engine wants 0 to 1.
+        state.SetGamepadAxis(EngineAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftTrigger) + 1f) * 0.5f);
+        state.SetGamepadAxis(EngineAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightTrigger) + 1f) * 0.5f);
+    }
+}

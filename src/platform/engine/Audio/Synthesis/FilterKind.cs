@@ -1,0 +1,9 @@
+namespace OffroadRally.Engine.Audio.Synthesis;
+
+/// <summary>Which band a filter lets through.</summary>
+public enum FilterKind
+{
+    LowPass,
+    HighPass,
+    BandPass,
+}

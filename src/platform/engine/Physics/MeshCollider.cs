@@ -1,0 +1,126 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+using OffroadRally.Engine.Procedural;
+using OffroadRally.Engine.Rendering;
+
+namespace OffroadRally.Engine.Physics;
+
+/// <summary>
+/// A static triangle mesh (terrain, roads, ramps, rocks). It never moves with a rigid body and cannot be a trigger.
+/// Triangles may carry their own surface kinds, so that one terrain mesh can hold sand, grass and road.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    private Vector3[] _positions = [];
+    private int[] _indices = [];
+    private SurfaceKind[]? _triangleSurfaces;
+    private TriangleMesh? _cache;
+    private Vector3 _cacheScale;
+    private int[] _sourceTriangle = [];
+
+    /// <summary>Number of triangles given to <see cref="SetMesh(ReadOnlySpan{Vector3}, ReadOnlySpan{int}, ReadOnlySpan{SurfaceKind})"/>.</summary>
+    public int TriangleCount => _indices.Length / 3;
+
+    /// <summary>
+    /// Sets the triangles from object-space positions and an index list (three per triangle). Optional per-triangle
+    /// surfaces override <see cref="Collider.Surface"/>. Degenerate triangles are dropped.
+    /// </summary>
+    public void SetMesh(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices, ReadOnlySpan<SurfaceKind> triangleSurfaces = default)
+    {
+        if (indices.Length % 3 != 0)
+        {
+            throw new ArgumentException("The index list must hold three indices per triangle.", nameof(indices));
+        }
+
+        foreach (var i in indices)
+        {
+            if ((uint)i >= (uint)positions.Length)
+            {
+                throw new ArgumentOutOfRangeException(nameof(indices), i, $"Index outside the {positions.Length} positions.");
+            }
+        }
+
+        if (!triangleSurfaces.IsEmpty && triangleSurfaces.Length != indices.Length / 3)
+        {
+            throw new ArgumentException("Give one surface per triangle, or none.", nameof(triangleSurfaces));
+        }
+
+        _positions = positions.ToArray();
+        _indices = indices.ToArray();
+        _triangleSurfaces = triangleSurfaces.IsEmpty ? null : triangleSurfaces.ToArray();
+        _cache = null;
+        MarkChanged();
+    }
+
+    /// <summary>Takes the triangles of a render mesh (all its sub-meshes), in the mesh's own space.</summary>
+    public void SetMesh(Mesh mesh, ReadOnlySpan<SurfaceKind> triangleSurfaces = default)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        SetMesh(mesh.Vertices, mesh.Triangles, triangleSurfaces);
+    }
+
+    internal override RigidBodyShape? CreateShape(Vector3 lossyScale) => null;
+
+    /// <summary>One solver shape per triangle, in the object's frame with its scale applied.</summary>
+    internal IEnumerable<TriangleShape>? CreateTriangleShapes(Vector3 lossyScale)
+    {
+        var mesh = BuildMesh(lossyScale);
+        return mesh is null ? null : TriangleShape.CreateAllShapes(mesh);
+    }
+
+    internal int SourceTriangle(int solverIndex) =>
+        (uint)solverIndex < (uint)_sourceTriangle.Length ? _sourceTriangle[solverIndex] : -1;
+
+    internal override SurfaceKind SurfaceAt(int triangleIndex) =>
+        _triangleSurfaces is { } surfaces && (uint)triangleIndex < (uint)surfaces.Length ? surfaces[triangleIndex] : Surface;
+
+    internal override JBoundingBox TriggerBounds() => new(JVector.Zero, JVector.Zero);
+
+    internal override bool TriggerOverlaps(in JBoundingBox bodyBounds, RigidBodyShape shape, in JQuaternion bodyRotation, in JVector bodyPosition) => false;
+
+    private TriangleMesh? BuildMesh(Vector3 scale)
+    {
+        if (_cache is not null && _cacheScale == scale)
+        {
+            return _cache;
+        }
+
+        var vertices = new JVector[_positions.Length];
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            vertices[i] = (_positions[i] * scale).ToJ();
+        }
+
+        // Drop slivers ourselves so that solver triangle n maps back to a known source triangle.
+        var kept = new List<int>(_indices.Length);
+        var source = new List<int>(_indices.Length / 3);
+        for (var t = 0; t < _indices.Length / 3; t++)
+        {
+            var a = vertices[_indices[3 * t]].ToNumerics();
+            var b = vertices[_indices[(3 * t) + 1]].ToNumerics();
+            var c = vertices[_indices[(3 * t) + 2]].ToNumerics();
+            if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-10f)
+            {
+                continue;
+            }
+
+            kept.Add(_indices[3 * t]);
+            kept.Add(_indices[(3 * t) + 1]);
+            kept.Add(_indices[(3 * t) + 2]);
+            source.Add(t);
+        }
+
+        if (kept.Count == 0)
+        {
+            return null;
+        }
+
+        var mesh = new TriangleMesh(vertices, kept.ToArray(), ignoreDegenerated: true);
+        _sourceTriangle = mesh.Indices.Length == source.Count ? [.. source] : [];
+        _cache = mesh;
+        _cacheScale = scale;
+        return mesh;
+    }
+}

@@ -1,0 +1,450 @@
+using System.Numerics;
+using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Input;
+
+namespace OffroadRally.Engine.UI;
+
+/// <summary>
+/// The UI of one world: its canvases, the pointer and the focus. Once a frame it reads the pointer (position and left
+/// button, in window pixels), the typed text and the editing keys, finds the topmost raycast target under the pointer
+/// (later siblings above earlier ones, canvases of higher sort order above lower) and tells the handlers on it and above
+/// it: enter, exit, down, up, click (down and up over the same object), drag and scroll; the focused control reads the
+/// typing. Children draw above their parents, later siblings above earlier ones.
+/// </summary>
+public sealed class UiSystem : IFrameSystem
+{
+    private const float DoubleClickSeconds = 0.5f;
+
+    private readonly World _world;
+    private readonly List<Canvas> _canvases = [];
+    private readonly PointerEventData _pointer = new();
+    private readonly List<GameObject> _hovered = [];
+    private readonly List<GameObject> _chain = [];
+    private long _processedFrame = -1;
+    private bool _lastDown;
+    private bool _hasLastPosition;
+    private Vector2 _lastPosition;
+    private bool _pressActive;
+    private GameObject? _pressClick;
+    private GameObject? _lastClickObject;
+    private float _lastClickTime = float.NegativeInfinity;
+    private int _clickCount;
+
+    private UiSystem(World world)
+    {
+        _world = world;
+        world.AddFrameSystem(this);
+    }
+
+    /// <summary>Metrics for laying out text; the desktop backend installs the real font's, headless keeps the approximation.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
+
+    /// <summary>How far in window pixels a press must move before it counts as a drag.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>The active canvases in drawing order: ascending sort order, then creation order.</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            _canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
+            return _canvases;
+        }
+    }
+
+    /// <summary>The control that has the focus (an input field being typed into), or null.</summary>
+    public GameObject? Selected { get; private set; }
+
+    /// <summary>The pointer as the last processed frame saw it.</summary>
+    public PointerEventData Pointer => _pointer;
+
+    /// <summary>True while the pointer is over a raycast target of any canvas (so a drag there should not orbit the camera).</summary>
+    public bool IsPointerOverUi => Raycast(_world.Services.InputState.MousePosition) is not null;
+
+    /// <summary>True while an input field has the focus, so key presses are typing rather than driving.</summary>
+    public bool IsTextInputActive => Selected?.GetComponent<UiInputField>() is { IsFocused: true };
+
+    public static UiSystem Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Systems.Get(static w => new UiSystem(w));
+    }
+
+    /// <summary>Gives the focus to an object (or to none), telling the old one it lost it and the new one it got it.</summary>
+    public void SetSelected(GameObject? target)
+    {
+        if (target == Selected)
+        {
+            return;
+        }
+
+        var old = Selected;
+        Selected = target;
+        if (old is not null && old.IsAlive)
+        {
+            Execute<IDeselectHandler>(old, static (h, e) => h.OnDeselect(e), nameof(IDeselectHandler.OnDeselect));
+        }
+
+        if (target is not null)
+        {
+            Execute<ISelectHandler>(target, static (h, e) => h.OnSelect(e), nameof(ISelectHandler.OnSelect));
+        }
+    }
+
+    /// <summary>The object of the topmost raycast target at a window point, or null.</summary>
+    public GameObject? Raycast(Vector2 screenPoint)
+    {
+        var canvases = Canvases;
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            UiGraphic? top = null;
+            Walk(canvases[i], item =>
+            {
+                if (item.Graphic.RaycastTarget && item.Blocks && item.ScreenRect.Contains(screenPoint) && (item.Clip is not { } clip || clip.Contains(screenPoint)))
+                {
+                    top = item.Graphic;
+                }
+            });
+            if (top is not null)
+            {
+                return top.GameObject;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every graphic of every active canvas in drawing order, for the backend to draw.</summary>
+    public void BuildDrawList(List<UiDrawItem> items)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        items.Clear();
+        foreach (var canvas in Canvases.ToArray())
+        {
+            Walk(canvas, item => items.Add(new UiDrawItem(item.Graphic, item.ScreenRect, item.Clip, item.Alpha, item.Scale, canvas)));
+        }
+    }
+
+    /// <summary>
+    /// Reads the input and delivers this frame's events; runs at most once a frame, so a host may call it early in the
+    /// frame (before updates) and the frame-system call after the late updates then does nothing.
+    /// </summary>
+    public void Process()
+    {
+        if (_processedFrame == _world.Time.FrameCount)
+        {
+            return;
+        }
+
+        _processedFrame = _world.Time.FrameCount;
+        var input = _world.Services.InputState;
+        var position = input.MousePosition;
+        var down = input.IsMouseButtonDown(MouseButton.Left);
+        var pressed = down && !_lastDown;
+        var released = !down && _lastDown;
+        _lastDown = down;
+        _pointer.Delta = _hasLastPosition ? position - _lastPosition : Vector2.Zero;
+        _pointer.Position = position;
+        _pointer.ScrollDelta = input.MouseWheel;
+        _lastPosition = position;
+        _hasLastPosition = true;
+
+        var hit = Raycast(position);
+        _pointer.Hit = hit;
+        UpdateHover(hit);
+
+        if (_pressActive && !pressed)
+        {
+            Move();
+        }
+
+        if (released && _pressActive)
+        {
+            Release(hit);
+        }
+
+        if (pressed)
+        {
+            if (_pressActive)
+            {
+                Release(hit);
+            }
+
+            Press(hit);
+        }
+
+        if (_pointer.ScrollDelta != 0 && hit is not null && HandlerOf<IScrollHandler>(hit) is { } scrolled)
+        {
+            Execute<IScrollHandler>(scrolled, static (h, e) => h.OnScroll(e), nameof(IScrollHandler.OnScroll));
+        }
+
+        if (Selected is { } selected)
+        {
+            if (!selected.IsAlive || !selected.ActiveInHierarchy)
+            {
+                SetSelected(null);
+            }
+            else
+            {
+                Execute<IUpdateSelectedHandler>(selected, static (h, e) => h.OnUpdateSelected(e), nameof(IUpdateSelectedHandler.OnUpdateSelected));
+            }
+        }
+    }
+
+    void IFrameSystem.LateFrame() => Process();
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            _canvases.Add(canvas);
+        }
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>The nearest object at or above <paramref name="start"/> (up to its canvas) with an active handler of type T.</summary>
+    internal static GameObject? HandlerOf<T>(GameObject? start)
+        where T : class
+    {
+        for (var t = start?.Transform; t is not null; t = t.Parent)
+        {
+            var o = t.GameObject;
+            foreach (var c in o.Components)
+            {
+                if (c is T && c.IsActiveAndEnabled)
+                {
+                    return o;
+                }
+            }
+
+            if (o.GetComponent<Canvas>() is not null)
+            {
+                return null;
+            }
+        }
+
+        return null;
+    }
+
+    private void Press(GameObject? hit)
+    {
+        _pointer.PressPosition = _pointer.Position;
+        _pointer.PressTime = _world.Time.RealtimeSinceStartup;
+        _pointer.Button = MouseButton.Left;
+        _pointer.EligibleForClick = true;
+        _pointer.IsDragging = false;
+        _pointer.UseDragThreshold = true;
+        _pressActive = true;
+
+        // A press anywhere but on the focused control takes the focus away from it.
+        if (HandlerOf<ISelectHandler>(hit) != Selected)
+        {
+            SetSelected(null);
+        }
+
+        var downTarget = HandlerOf<IPointerDownHandler>(hit);
+        _pressClick = HandlerOf<IPointerClickHandler>(hit);
+        var press = downTarget ?? _pressClick;
+        if (press is not null && press == _lastClickObject && _pointer.PressTime - _lastClickTime < DoubleClickSeconds)
+        {
+            _clickCount++;
+        }
+        else
+        {
+            _clickCount = 1;
+        }
+
+        _pointer.ClickCount = _clickCount;
+        _pointer.PointerPress = press;
+        _pointer.PointerDrag = HandlerOf<IDragHandler>(hit);
+        if (downTarget is not null)
+        {
+            Execute<IPointerDownHandler>(downTarget, static (h, e) => h.OnPointerDown(e), nameof(IPointerDownHandler.OnPointerDown));
+        }
+
+        if (_pointer.PointerDrag is { } drag)
+        {
+            Execute<IInitializePotentialDragHandler>(drag, static (h, e) => h.OnInitializePotentialDrag(e), nameof(IInitializePotentialDragHandler.OnInitializePotentialDrag));
+        }
+    }
+
+    private void Move()
+    {
+        if (_pointer.Delta == Vector2.Zero || _pointer.PointerDrag is not { } drag || !drag.IsAlive)
+        {
+            return;
+        }
+
+        if (!_pointer.IsDragging)
+        {
+            var moved = Vector2.Distance(_pointer.Position, _pointer.PressPosition);
+            if (_pointer.UseDragThreshold && moved < DragThreshold)
+            {
+                return;
+            }
+
+            _pointer.IsDragging = true;
+            Execute<IBeginDragHandler>(drag, static (h, e) => h.OnBeginDrag(e), nameof(IBeginDragHandler.OnBeginDrag));
+
+            // Dragging something else than what was pressed (a list under its button) cancels the press and its click.
+            if (_pointer.PointerPress is { } press && press != drag)
+            {
+                Execute<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e), nameof(IPointerUpHandler.OnPointerUp));
+                _pointer.PointerPress = null;
+                _pointer.EligibleForClick = false;
+            }
+        }
+
+        Execute<IDragHandler>(drag, static (h, e) => h.OnDrag(e), nameof(IDragHandler.OnDrag));
+    }
+
+    private void Release(GameObject? hit)
+    {
+        if (_pointer.PointerPress is { } press)
+        {
+            Execute<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e), nameof(IPointerUpHandler.OnPointerUp));
+        }
+
+        if (_pointer.EligibleForClick && _pressClick is { } click && click == HandlerOf<IPointerClickHandler>(hit))
+        {
+            _lastClickObject = click;
+            _lastClickTime = _pointer.PressTime;
+            Execute<IPointerClickHandler>(click, static (h, e) => h.OnPointerClick(e), nameof(IPointerClickHandler.OnPointerClick));
+        }
+
+        if (_pointer.IsDragging && _pointer.PointerDrag is { } drag)
+        {
+            Execute<IEndDragHandler>(drag, static (h, e) => h.OnEndDrag(e), nameof(IEndDragHandler.OnEndDrag));
+        }
+
+        _pointer.PointerPress = null;
+        _pointer.PointerDrag = null;
+        _pointer.IsDragging = false;
+        _pressClick = null;
+        _pressActive = false;
+    }
+
+    /// <summary>Exit for every object the pointer left (innermost first), then enter for every object it came over.</summary>
+    private void UpdateHover(GameObject? hit)
+    {
+        _chain.Clear();
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            _chain.Add(t.GameObject);
+            if (t.GameObject.GetComponent<Canvas>() is not null)
+            {
+                break;
+            }
+        }
+
+        foreach (var old in _hovered.ToArray())
+        {
+            if (!_chain.Contains(old) && old.IsAlive)
+            {
+                Execute<IPointerExitHandler>(old, static (h, e) => h.OnPointerExit(e), nameof(IPointerExitHandler.OnPointerExit));
+            }
+        }
+
+        foreach (var entered in _chain)
+        {
+            if (!_hovered.Contains(entered))
+            {
+                Execute<IPointerEnterHandler>(entered, static (h, e) => h.OnPointerEnter(e), nameof(IPointerEnterHandler.OnPointerEnter));
+            }
+        }
+
+        _hovered.Clear();
+        _hovered.AddRange(_chain);
+    }
+
+    private void Execute<T>(GameObject target, Action<T, PointerEventData> call, string name)
+        where T : class
+    {
+        var components = target.Components;
+        if (components.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var c in components.ToArray())
+        {
+            if (c is T handler && c.IsActiveAndEnabled)
+            {
+                _world.InvokeHook(c, _ => call(handler, _pointer), name);
+            }
+        }
+    }
+
+    private static void Walk(Canvas canvas, Action<WalkItem> visit)
+    {
+        if (!canvas.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        Walk(canvas.GameObject, canvas.RootFrame, null, 1f, true, isRoot: true, visit);
+    }
+
+    private static void Walk(GameObject node, UiFrame parent, Rect? clip, float alpha, bool blocks, bool isRoot, Action<WalkItem> visit)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        UiFrame frame;
+        if (isRoot)
+        {
+            frame = parent;
+        }
+        else
+        {
+            if (node.GetComponent<Canvas>() is not null)
+            {
+                // A canvas inside another draws on its own, in its own sort order.
+                return;
+            }
+
+            frame = UiLayout.Child(parent, node);
+        }
+
+        var components = node.Components;
+        var masked = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case UiGroup { IsActiveAndEnabled: true } group:
+                    alpha *= group.Alpha;
+                    blocks &= group.BlocksRaycasts;
+                    break;
+                case UiMask { IsActiveAndEnabled: true }:
+                    masked = true;
+                    break;
+            }
+        }
+
+        var screen = frame.Screen;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UiGraphic { IsActiveAndEnabled: true } graphic)
+            {
+                visit(new WalkItem(graphic, screen, clip, alpha, blocks, frame.Scale.Y));
+            }
+        }
+
+        if (masked)
+        {
+            clip = clip is { } outer ? outer.Intersect(screen) : screen;
+        }
+
+        var children = node.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Walk(children[i].GameObject, frame, clip, alpha, blocks, isRoot: false, visit);
+        }
+    }
+
+    private readonly record struct WalkItem(UiGraphic Graphic, Rect ScreenRect, Rect? Clip, float Alpha, bool Blocks, float Scale);
+}

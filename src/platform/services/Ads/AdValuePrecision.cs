@@ -1,0 +1,10 @@
+namespace OffroadRally.Services.Ads;
+
+/// <summary>How exact a paid event's value is.</summary>
+public enum AdValuePrecision
+{
+    Unknown,
+    Estimated,
+    PublisherProvided,
+    Precise,
+}

@@ -1,0 +1,8 @@
+namespace OffroadRally.Services.Ads;
+
+/// <summary>Whether an ad source finished starting up.</summary>
+public enum AdapterState
+{
+    NotReady,
+    Ready,
+}

@@ -1,0 +1,7 @@
+namespace OffroadRally.Services.Backend;
+
+/// <summary>Arguments of <see cref="IPushMessaging.TokenReceived"/>.</summary>
+public sealed class TokenReceivedEventArgs(PushToken token) : EventArgs
+{
+    public PushToken Token { get; } = token;
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using OffroadRally.Engine.Input;
+using OffroadRally.Engine.UI;
+
+namespace OffroadRally.Tests.Engine.UI;
+
+public class UiInputFieldTests
+{
+    [Fact]
+    public void A_focused_field_takes_typing_up_to_its_limit_edits_at_the_caret_and_submits_on_enter()
+    {
+        var ui = new UiFixture();
+        var name = UiBuilder.InputField(ui.Root, "Name", "Your name", characterLimit: 8);
+        var changes = new List<string>();
+        var ended = new List<string>();
+        var submitted = new List<string>();
+        name.OnValueChanged.Add(changes.Add);
+        name.OnEndEdit.Add(ended.Add);
+        name.OnSubmit.Add(submitted.Add);
+
+        ui.Type("ignored");
+        Assert.Equal(string.Empty, name.Text);
+        Assert.True(name.Placeholder!.Enabled);
+
+        ui.Click(name.GetRect().ScreenRect.Center);
+        Assert.True(name.IsFocused);
+        Assert.True(ui.Ui.IsTextInputActive);
+        ui.Type("Hello World!");
+        Assert.Equal("Hello Wo", name.Text);
+        Assert.Equal("Hello Wo", name.TextComponent!.Text);
+        Assert.False(name.Placeholder.Enabled);
+
+        ui.Tap(Key.Backspace);
+        ui.Tap(Key.Home);
+        ui.Type("¡");
+        ui.Tap(Key.Delete);
+        Assert.Equal("¡ello W", name.Text);
+        Assert.Equal(1, name.CaretPosition);
+
+        ui.Tap(Key.Enter);
+        Assert.False(name.IsFocused);
+        Assert.Null(ui.Ui.Selected);
+        ui.Type("zz");
+
+        Assert.Equal("¡ello W", name.Text);
+        Assert.Equal(["Hello Wo", "Hello W", "¡Hello W", "¡ello W"], changes);
+        Assert.Equal(["¡ello W"], submitted);
+        Assert.Equal(["¡ello W"], ended);
+    }
+
+    [Fact]
+    public void Digits_only_fields_filter_typing_and_set_text_and_a_press_elsewhere_or_escape_ends_the_edit()
+    {
+        var ui = new UiFixture();
+        var name = UiBuilder.InputField(ui.Root, "Name");
+        name.GetRect().Place(new Vector2(0.5f, 0.25f), new Vector2(500, 80));
+        var age = UiBuilder.InputField(ui.Root, "Age", "Age", characterLimit: 4, contentType: UiContentType.IntegerNumber);
+        age.GetRect().Place(new Vector2(0.5f, 0.75f), new Vector2(500, 80));
+        var nameEnded = 0;
+        name.OnEndEdit.Add(_ => nameEnded++);
+
+        ui.Click(name.GetRect().ScreenRect.Center);
+        ui.Type("Ann");
+        ui.Click(age.GetRect().ScreenRect.Center);
+        Assert.False(name.IsFocused);
+        Assert.Equal(1, nameEnded);
+        Assert.True(age.IsFocused);
+
+        ui.Type("a1-2b3");
+        Assert.Equal("123", age.Text);
+        ui.Tap(Key.Home);
+        ui.Type("-");
+        ui.Type("9");
+        Assert.Equal("-123", age.Text);
+
+        // Escape gives back the text the field had when it got the focus.
+        ui.Tap(Key.Escape);
+        Assert.Equal(string.Empty, age.Text);
+        Assert.False(age.IsFocused);
+
+        age.Text = "12ab3456";
+        Assert.Equal("1234", age.Text);
+        name.Text = "Player One";
+        Assert.Equal("Player One", name.Text);
+
+        // A press at the text's left edge puts the caret before the first character.
+        var textArea = name.TextComponent!.ScreenRect;
+        ui.Click(new Vector2(textArea.X + 1, textArea.Center.Y));
+        Assert.Equal(0, name.CaretPosition);
+        ui.Type(">");
+        Assert.Equal(">Player One", name.Text);
+    }
+}
