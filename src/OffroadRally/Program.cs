@@ -1,10 +1,12 @@
 using OffroadRally;
+using OffroadRally.Desktop;
 using OffroadRally.Engine.Application;
 using OffroadRally.Engine.Hosting;
 using OffroadRally.Engine.Logging;
 using OffroadRally.Engine.Preferences;
 using OffroadRally.Game;
 using OffroadRally.Game.Scenes;
+using OffroadRally.Showcase;
 
 var (options, error) = DeveloperOptions.Parse(args);
 if (options is null)
@@ -12,6 +14,13 @@ if (options is null)
     Console.Error.WriteLine($"OffroadRally: {error}");
     Console.Error.WriteLine(DeveloperOptions.Usage);
     return 2;
+}
+
+// Without a display there is no window to open: say so once, before touching the data folder.
+if (!options.Headless && DisplayCheck.MissingDisplayReason() is { } noDisplay)
+{
+    Console.Error.WriteLine($"OffroadRally: {noDisplay}");
+    return 1;
 }
 
 var dataFolder = DataFolder.Resolve(options.DataFolder);
@@ -42,7 +51,18 @@ using (prefs)
     }
 
     var app = new ApplicationServices(log);
-    var host = new HeadlessHost(prefs, log, app, DateTime.Now);
-    GameScenes.RegisterAll(host.World);
-    return HeadlessRunner.Run(host, options, startScene);
+    if (options.Headless)
+    {
+        var host = new HeadlessHost(prefs, log, app, DateTime.Now);
+        GameScenes.RegisterAll(host.World);
+        ShowcaseScene.Register(host.World);
+        HandednessScene.Register(host.World);
+        return HeadlessRunner.Run(host, options, startScene);
+    }
+
+    var window = DesktopRunner.CreateHost(log, prefs, app, options, dataFolder);
+    GameScenes.RegisterAll(window.World);
+    ShowcaseScene.Register(window.World);
+    HandednessScene.Register(window.World);
+    return window.Run(startScene);
 }

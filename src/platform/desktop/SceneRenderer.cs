@@ -21,6 +21,8 @@ public sealed class SceneRenderer : IDisposable
 {
     public const int ShadowMapSize = 2048;
 
+    private static readonly string _exp = Environment.GetEnvironmentVariable("OR_EXP") ?? "";
+
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
 
@@ -96,7 +98,7 @@ public sealed class SceneRenderer : IDisposable
 
         Collect(scene, viewProjection, cameraPosition);
         var sun = settings.Sun is { IsActiveAndEnabled: true } s ? s : scene.Sun;
-        var shadows = sun is { Shadows: LightShadows.Soft } && sun.ShadowStrength > 0;
+        var shadows = sun is { Shadows: LightShadows.Soft } && sun.ShadowStrength > 0 && !_exp.Contains('s');
         if (shadows)
         {
             _shadowMap ??= ShadowMap.Create(ShadowMapSize);
@@ -117,7 +119,7 @@ public sealed class SceneRenderer : IDisposable
             DrawSurface(item, sun is not null && shadows);
         }
 
-        if (camera.ClearFlags == CameraClearFlags.Skybox && settings.Skybox is { } skybox)
+        if (!_exp.Contains('k') && camera.ClearFlags == CameraClearFlags.Skybox && settings.Skybox is { } skybox)
         {
             DrawSky(skybox, settings, sun, cameraRotation, camera.FieldOfView, aspect, flash);
         }
@@ -310,7 +312,7 @@ public sealed class SceneRenderer : IDisposable
         _lit.Set("u_mode", m.Shader switch
         {
             ShaderKind.Unlit => 1,
-            ShaderKind.Terrain => 3,
+            ShaderKind.Terrain => _exp.Contains('t') ? 0 : 3,
             _ => 0,
         });
         _lit.Set("u_gloss", m.GetFloat("_Glossiness", 0.15f));
@@ -376,7 +378,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawParticles(RenderScene scene, Matrix4x4 viewProjection, Vector3 cameraPosition, Quaternion cameraRotation, float near)
     {
-        if (scene.ParticleEffects.Count == 0 || _particleBatch.Build(scene.ParticleEffects, cameraPosition, cameraRotation, near) == 0)
+        if (_exp.Contains('p') || scene.ParticleEffects.Count == 0 || _particleBatch.Build(scene.ParticleEffects, cameraPosition, cameraRotation, near) == 0)
         {
             return;
         }

@@ -41,6 +41,12 @@ public sealed class UiFontSet : ITextMeasurer, IDisposable
         else
         {
             _log?.Info($"UI font: {FontFile}");
+
+            // Rasterising every size now (a tenth of a second) spares a stall the first time a big title shows mid-game.
+            foreach (var size in _sizes)
+            {
+                FaceFor(size);
+            }
         }
     }
 

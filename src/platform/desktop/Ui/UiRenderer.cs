@@ -157,6 +157,16 @@ public sealed class UiRenderer : IDisposable
     {
         var color = ToColor(text.DrawColor, item.Alpha);
         var layout = text.Layout();
+        var shadow = ToColor(text.ShadowColor, item.Alpha * text.DrawColor.A);
+        if (shadow.A != 0)
+        {
+            var offset = text.ShadowOffset * item.Scale;
+            foreach (var line in layout.Lines)
+            {
+                Fonts.DrawLine(line.Text, line.Position.X + offset.X, line.Position.Y + offset.Y, layout.FontSize, shadow);
+            }
+        }
+
         if (color.A != 0)
         {
             foreach (var line in layout.Lines)

@@ -16,7 +16,8 @@ namespace OffroadRally.Engine.Core;
 /// One frame, in order: the main-thread queue; pending starts; the launch focus gain (first frame only);
 /// fixed steps of game time (fixed updates, then fixed-step systems such as physics); starts of anything
 /// shown meanwhile; updates; timed sequences; late updates; frame systems; then structural changes
-/// (destroys, scene switches, background load steps). Nothing steps while the application is paused.
+/// (destroys, scene switches, background load steps). While the application is paused only real time
+/// passes and only the paused-frame systems run.
 /// </summary>
 public sealed class World
 {
@@ -32,6 +33,7 @@ public sealed class World
     private readonly List<Component> _destroyComponents = [];
     private readonly List<IFixedStepSystem> _fixedSystems = [];
     private readonly List<IFrameSystem> _frameSystems = [];
+    private readonly List<IPausedFrameSystem> _pausedFrameSystems = [];
     private double _fixedAccumulator;
     private bool _launchFocusPending;
     private bool _anyDestroyed;
@@ -143,6 +145,8 @@ public sealed class World
 
     public void RemoveFrameSystem(IFrameSystem system) => _frameSystems.Remove(system);
 
+    public void AddPausedFrameSystem(IPausedFrameSystem system) => _pausedFrameSystems.Add(system);
+
     /// <summary>Every live component of a type in the loaded scene and the persistent set, in creation order.</summary>
     public List<T> FindObjectsOfType<T>(bool includeInactive = false)
         where T : class
@@ -215,6 +219,18 @@ public sealed class World
         if (IsPaused)
         {
             Time.BeginPausedFrame(realDelta);
+            foreach (var system in _pausedFrameSystems.ToArray())
+            {
+                try
+                {
+                    system.PausedFrame();
+                }
+                catch (Exception ex)
+                {
+                    ReportError(null, system.GetType().Name, ex);
+                }
+            }
+
             return;
         }
 

@@ -3,12 +3,12 @@ using OffroadRally.Engine.Core;
 namespace OffroadRally.Engine.Overlays;
 
 /// <summary>
-/// The overlays of one world, for the host: it ticks them every frame (also while the application is paused,
-/// when the world itself does not step), draws <see cref="CollectPanels"/> after the game's interface and hands
+/// The overlays of one world, for the host: the world ticks them every frame (also while the application is paused
+/// and the world itself does not step), draws <see cref="CollectPanels"/> after the game's interface and hands
 /// pointer presses to <see cref="PointerPressed"/> before the interface sees them. Unpaused frames tick the
 /// overlays on their own, after the late updates.
 /// </summary>
-public sealed class ScreenOverlays : IFrameSystem
+public sealed class ScreenOverlays : IFrameSystem, IPausedFrameSystem
 {
     private readonly World _world;
     private readonly List<IScreenOverlay> _overlays = [];
@@ -17,6 +17,7 @@ public sealed class ScreenOverlays : IFrameSystem
     {
         _world = world;
         world.AddFrameSystem(this);
+        world.AddPausedFrameSystem(this);
     }
 
     public static ScreenOverlays Of(World world)
@@ -56,6 +57,8 @@ public sealed class ScreenOverlays : IFrameSystem
     }
 
     void IFrameSystem.LateFrame() => Tick();
+
+    void IPausedFrameSystem.PausedFrame() => Tick();
 
     /// <summary>Everything the overlays show now, in drawing order (bottom first), sized to the world's screen.</summary>
     public IReadOnlyList<OverlayPanel> CollectPanels() => Collect().Select(p => p.Panel).ToList();

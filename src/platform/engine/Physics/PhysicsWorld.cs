@@ -347,6 +347,18 @@ public sealed class PhysicsWorld : IFixedStepSystem
         return JVector.Transform(j, body.Data.InverseInertiaWorld).ToNumerics();
     }
 
+    /// <summary>The torque that gives the body an angular acceleration, for its inertia as it now lies.</summary>
+    internal Vector3 TorqueFor(JBody body, Vector3 angularAcceleration)
+    {
+        var inverse = body.Data.InverseInertiaWorld;
+        if (!JSymmetricMatrix.Inverse(inverse, out var inertia))
+        {
+            return Vector3.Zero;
+        }
+
+        return JVector.Transform(angularAcceleration.ToJ(), inertia).ToNumerics();
+    }
+
     /// <summary>Game code moved the object: the body jumps to it, keeping its velocity.</summary>
     internal void SyncFromTransform(Rigidbody rb)
     {

@@ -141,10 +141,13 @@ public sealed class Rigidbody : Component
     /// <summary>World position of the centre of mass.</summary>
     public Vector3 WorldCenterOfMass => JitterBodyBuilt is { } body ? body.Position.ToNumerics() : Transform.TransformPoint(_centerOfMass);
 
-    /// <summary>Where the object stands (its origin), as the simulation has it.</summary>
-    public Vector3 Position => Transform.Position;
+    /// <summary>Where the object's origin is in the simulation right now (the transform catches up after each fixed step).</summary>
+    public Vector3 Position => JitterBodyBuilt is { } body
+        ? body.Position.ToNumerics() - Vector3.Transform(_centerOfMass, body.Orientation.ToNumerics())
+        : Transform.Position;
 
-    public Quaternion Rotation => Transform.Rotation;
+    /// <summary>The body's rotation in the simulation right now.</summary>
+    public Quaternion Rotation => JitterBodyBuilt is { } body ? body.Orientation.ToNumerics() : Transform.Rotation;
 
     /// <summary>True while the body is in the physics world (its object shown and this component enabled).</summary>
     public bool IsSimulated => JitterBodyBuilt is not null;
@@ -238,7 +241,10 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Adds a torque in N·m about world axes (or an angular impulse, see <paramref name="mode"/>).</summary>
+    /// <summary>
+    /// Adds a torque in N·m about world axes. <see cref="ForceMode.Acceleration"/> and <see cref="ForceMode.VelocityChange"/>
+    /// take an angular acceleration (rad/s²) or change of spin (rad/s) instead, whatever the body's inertia.
+    /// </summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (!JitterMath.IsFinite(torque) || JitterBodyBuilt is not { } body || _isKinematic)
@@ -252,13 +258,13 @@ public sealed class Rigidbody : Component
                 AccumulateTorque(torque);
                 break;
             case ForceMode.Acceleration:
-                AccumulateTorque(torque * _mass);
+                AccumulateTorque(Physics!.TorqueFor(body, torque));
                 break;
             case ForceMode.Impulse:
                 body.AngularVelocity += Physics!.TurnRate(body, torque).ToJ();
                 break;
             case ForceMode.VelocityChange:
-                body.AngularVelocity += Physics!.TurnRate(body, torque * _mass).ToJ();
+                body.AngularVelocity += torque.ToJ();
                 break;
         }
     }

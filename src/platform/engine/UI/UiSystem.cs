@@ -42,6 +42,12 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>How far in window pixels a press must move before it counts as a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
 
+    /// <summary>
+    /// Set by the host while something drawn above every canvas has the pointer (a full-screen ad, a banner): the UI then
+    /// sees no pointer, so nothing under it is hovered or pressed; a press already under way can still end.
+    /// </summary>
+    public bool PointerBlocked { get; set; }
+
     /// <summary>The active canvases in drawing order: ascending sort order, then creation order.</summary>
     public IReadOnlyList<Canvas> Canvases
     {
@@ -59,7 +65,7 @@ public sealed class UiSystem : IFrameSystem
     public PointerEventData Pointer => _pointer;
 
     /// <summary>True while the pointer is over a raycast target of any canvas (so a drag there should not orbit the camera).</summary>
-    public bool IsPointerOverUi => Raycast(_world.Services.InputState.MousePosition) is not null;
+    public bool IsPointerOverUi => !PointerBlocked && Raycast(_world.Services.InputState.MousePosition) is not null;
 
     /// <summary>True while an input field has the focus, so key presses are typing rather than driving.</summary>
     public bool IsTextInputActive => Selected?.GetComponent<UiInputField>() is { IsFocused: true };
@@ -140,7 +146,7 @@ public sealed class UiSystem : IFrameSystem
         var input = _world.Services.InputState;
         var position = input.MousePosition;
         var down = input.IsMouseButtonDown(MouseButton.Left);
-        var pressed = down && !_lastDown;
+        var pressed = down && !_lastDown && !PointerBlocked;
         var released = !down && _lastDown;
         _lastDown = down;
         _pointer.Delta = _hasLastPosition ? position - _lastPosition : Vector2.Zero;
@@ -149,7 +155,7 @@ public sealed class UiSystem : IFrameSystem
         _lastPosition = position;
         _hasLastPosition = true;
 
-        var hit = Raycast(position);
+        var hit = PointerBlocked ? null : Raycast(position);
         _pointer.Hit = hit;
         UpdateHover(hit);
 

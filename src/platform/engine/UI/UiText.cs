@@ -1,3 +1,6 @@
+using System.Numerics;
+using OffroadRally.Engine.Rendering;
+
 namespace OffroadRally.Engine.UI;
 
 /// <summary>
@@ -34,6 +37,12 @@ public sealed class UiText : UiGraphic
 
     /// <summary>A multiple of the font's line height.</summary>
     public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>A drop shadow drawn under the text (keeps white HUD text readable over bright sand); clear for none.</summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+
+    /// <summary>Where the shadow falls, in reference units (right and down positive).</summary>
+    public Vector2 ShadowOffset { get; set; } = new(2, 3);
 
     /// <summary>The input field this label shows the text of (the backend draws its caret with the label), or null.</summary>
     public UiInputField? EditedBy { get; internal set; }

@@ -11,6 +11,7 @@ public class UiButtonTests
         Plain,
         NotInteractable,
         InLockedGroup,
+        UnderOverlay,
     }
 
     [Theory]
@@ -19,6 +20,7 @@ public class UiButtonTests
     [InlineData(Setup.Plain, false, true, 0)]
     [InlineData(Setup.NotInteractable, true, true, 0)]
     [InlineData(Setup.InLockedGroup, true, true, 0)]
+    [InlineData(Setup.UnderOverlay, true, true, 0)]
     public void A_click_is_a_press_and_release_over_a_clickable_button(Setup setup, bool pressInside, bool releaseInside, int clicks)
     {
         var ui = new UiFixture();
@@ -28,6 +30,7 @@ public class UiButtonTests
         var button = UiBuilder.Button(panel, "Play", "Play", () => count++);
         button.Interactable = setup != Setup.NotInteractable;
         panel.AddComponent<UiGroup>().Interactable = setup != Setup.InLockedGroup;
+        ui.Ui.PointerBlocked = setup == Setup.UnderOverlay;
         var inside = button.GetRect().ScreenRect.Center;
         var outside = new Vector2(20, 20);
 

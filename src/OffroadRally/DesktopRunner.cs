@@ -1,0 +1,21 @@
+using OffroadRally.Desktop;
+using OffroadRally.Engine.Application;
+using OffroadRally.Engine.Logging;
+using OffroadRally.Engine.Preferences;
+
+namespace OffroadRally;
+
+/// <summary>Runs the game in its window with the developer options that apply to it.</summary>
+internal static class DesktopRunner
+{
+    /// <summary>Makes the window host; scenes are registered on its world before <see cref="DesktopHost.Run"/>.</summary>
+    public static DesktopHost CreateHost(ILog log, IPreferenceStore prefs, IApplicationServices app, DeveloperOptions options, string dataFolder) =>
+        new(log, prefs, app, new DesktopHostOptions
+        {
+            Frames = options.Frames,
+            Seconds = options.Seconds,
+            ScreenshotPath = options.ScreenshotPath,
+            Bench = options.Bench,
+            DataFolder = dataFolder,
+        });
+}
