@@ -54,6 +54,7 @@ using (prefs)
     if (options.Headless)
     {
         var host = new HeadlessHost(prefs, log, app, DateTime.Now);
+        using var headlessServices = GameServices.Install(host.World, dataFolder);
         GameScenes.RegisterAll(host.World);
         ShowcaseScene.Register(host.World);
         HandednessScene.Register(host.World);
@@ -61,6 +62,8 @@ using (prefs)
     }
 
     var window = DesktopRunner.CreateHost(log, prefs, app, options, dataFolder);
+    using var services = GameServices.Install(window.World, dataFolder);
+    GameWindow.Attach(window);
     GameScenes.RegisterAll(window.World);
     ShowcaseScene.Register(window.World);
     HandednessScene.Register(window.World);

@@ -46,6 +46,9 @@ public sealed class DesktopHost
     /// <summary>Drawn after the 3D scene every frame, inside the frame's drawing (the UI goes here).</summary>
     public Action? DrawOverlay { get; set; }
 
+    /// <summary>Raised each frame once the window's devices are in the input state, before the world's frame reads it.</summary>
+    public event Action<InputState>? InputFed;
+
     /// <summary>Raised once the window and its GL context exist, before the first scene (load fonts and the like here).</summary>
     public event Action? WindowOpened;
 
@@ -148,6 +151,7 @@ public sealed class DesktopHost
 
             var closing = Raylib.WindowShouldClose();
             InputFeeder.Feed(_input);
+            InputFed?.Invoke(_input);
             var screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {

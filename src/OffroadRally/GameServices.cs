@@ -1,0 +1,39 @@
+using OffroadRally.Engine.Core;
+using OffroadRally.Services.Backend;
+using OffroadRally.Services.Platform;
+
+namespace OffroadRally;
+
+/// <summary>
+/// The services the game reaches through its world, made once per run: the backend (remote settings, analytics,
+/// crash reports, push messages) and the notification permission service. Crash collection hears every error
+/// the engine catches and every error that escapes it.
+/// </summary>
+internal sealed class GameServices : IDisposable
+{
+    private readonly World _world;
+    private readonly BackendServices _backend;
+
+    private GameServices(World world, BackendServices backend)
+    {
+        _world = world;
+        _backend = backend;
+        world.Systems.Get<IBackendServices>(_ => backend);
+        world.Systems.Get<IPermissionService>(_ => new DesktopPermissionService());
+        world.ErrorCaught += backend.Crashlytics.ReportEngineError;
+        AppDomain.CurrentDomain.UnhandledException += backend.Crashlytics.OnUnhandledException;
+    }
+
+    public static GameServices Install(World world, string dataFolder)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return new GameServices(world, BackendServices.ForWorld(world, dataFolder));
+    }
+
+    public void Dispose()
+    {
+        _world.ErrorCaught -= _backend.Crashlytics.ReportEngineError;
+        AppDomain.CurrentDomain.UnhandledException -= _backend.Crashlytics.OnUnhandledException;
+        _backend.Dispose();
+    }
+}
