@@ -6,6 +6,7 @@ using OffroadRally.Engine.Logging;
 using OffroadRally.Engine.Preferences;
 using OffroadRally.Game;
 using OffroadRally.Game.Scenes;
+using OffroadRally.Previews;
 using OffroadRally.Showcase;
 
 var (options, error) = DeveloperOptions.Parse(args);
@@ -58,6 +59,7 @@ using (prefs)
         GameScenes.RegisterAll(host.World);
         ShowcaseScene.Register(host.World);
         HandednessScene.Register(host.World);
+        BackendPanelsPreview.Register(host.World);
         return HeadlessRunner.Run(host, options, startScene);
     }
 
@@ -67,5 +69,6 @@ using (prefs)
     GameScenes.RegisterAll(window.World);
     ShowcaseScene.Register(window.World);
     HandednessScene.Register(window.World);
+    BackendPanelsPreview.Register(window.World);
     return window.Run(startScene);
 }

@@ -1,4 +1,5 @@
 using OffroadRally.Engine.Core;
+using OffroadRally.Game.Scenes.Boot;
 
 namespace OffroadRally.Game.Scenes;
 
@@ -12,5 +13,7 @@ public static class GameScenes
     public static void RegisterAll(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        BootScene.Register(world);
+        LoadingScene.Register(world);
     }
 }

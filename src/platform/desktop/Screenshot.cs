@@ -10,6 +10,9 @@ internal static class Screenshot
     public static unsafe bool Save(string path, out string? error)
     {
         error = null;
+
+        // 2D drawing waits in raylib's batch until the frame ends; flush it so the interface is in the picture.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {

@@ -1,0 +1,54 @@
+using System.Numerics;
+using OffroadRally.Ads;
+using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Scenes;
+using OffroadRally.Engine.UI;
+
+namespace OffroadRally.Game.Scenes.Boot;
+
+/// <summary>
+/// The first scene: the splash picture, then a loading panel while the backend and the ads start; the ad manager,
+/// the backend manager and the ad facade live on persistent objects made here, with the backend's panels.
+/// </summary>
+public static class BootScene
+{
+    public const string Name = "boot";
+
+    public static void Register(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Scenes.Register(Name, Build);
+    }
+
+    private static void Build(Scene scene)
+    {
+        FrontEndArt.InterfaceCamera(scene);
+
+        var canvas = UiBuilder.Canvas(scene, "SplashCanvas");
+        var splash = FrontEndArt.Backdrop(canvas.GameObject, "Splash_img").GameObject;
+        FrontEndArt.Title(splash);
+        var studio = UiBuilder.Text(splash, "Studio", "a small studio game", 34, size: new Vector2(800, 60));
+        studio.GetRect().Place(new Vector2(0.5f, 1f), new Vector2(800, 60), new Vector2(0, -60), new Vector2(0.5f, 1f));
+        var loadingPanel = FrontEndArt.Backdrop(canvas.GameObject, "loadingPanel").GameObject;
+        FrontEndArt.Title(loadingPanel);
+        var loadingText = UiBuilder.Text(loadingPanel, "LoadingText", "Loading...", 48, size: new Vector2(600, 80));
+        loadingText.GetRect().AnchoredPosition = new Vector2(0, 220);
+        splash.SetActive(false);
+        loadingPanel.SetActive(false);
+        var splashScreen = canvas.GameObject.AddComponent<QAZ_splash>();
+        splashScreen.Splash_img = splash;
+        splashScreen.loadingPanel = loadingPanel;
+
+        var adManagerObject = scene.CreateObject("AdmobAdManager");
+        adManagerObject.AddComponent<AdmobAdManager>();
+        scene.World.DontDestroyOnLoad(adManagerObject);
+
+        var backendObject = scene.CreateObject("FirebaseManager");
+        var backend = backendObject.AddComponent<FirebaseManager>();
+        BackendPanels.Build(scene, backend);
+
+        var facade = scene.CreateObject("AdsManager");
+        facade.AddComponent<AdsManager>();
+        facade.AddComponent<CallAds>();
+    }
+}
