@@ -371,9 +371,12 @@ public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler
             return false;
         }
 
-        if (_contentType != UiContentType.IntegerNumber)
+        switch (_contentType)
         {
-            return true;
+            case UiContentType.Standard:
+                return true;
+            case UiContentType.DigitsOnly:
+                return rune.Value is >= '0' and <= '9';
         }
 
         var leadingMinus = text.Length > 0 && text[0] == '-';

@@ -90,4 +90,33 @@ public class UiInputFieldTests
         ui.Type(">");
         Assert.Equal(">Player One", name.Text);
     }
+
+    [Theory]
+    [InlineData(UiContentType.Standard, 0, "a1 -2b\t!", "a1 -2b!")]
+    [InlineData(UiContentType.Standard, 4, "a1 -2b", "a1 -")]
+    [InlineData(UiContentType.DigitsOnly, 0, "a1-2b3 .4", "1234")]
+    [InlineData(UiContentType.DigitsOnly, 0, "-42", "42")]
+    [InlineData(UiContentType.DigitsOnly, 2, "1234", "12")]
+    [InlineData(UiContentType.DigitsOnly, 0, "\u0663\uFF174", "4")]
+    [InlineData(UiContentType.IntegerNumber, 0, "-1-2", "-12")]
+    [InlineData(UiContentType.IntegerNumber, 3, "-1234", "-12")]
+    public void Typing_and_setting_keep_only_what_the_content_type_and_the_limit_allow(UiContentType type, int limit, string input, string expected)
+    {
+        var ui = new UiFixture();
+        var typed = UiBuilder.InputField(ui.Root, "Typed", characterLimit: limit, contentType: type);
+        var set = UiBuilder.InputField(ui.Root, "Set", characterLimit: limit, contentType: type);
+        set.GetRect().Place(new Vector2(0.5f, 0.8f), new Vector2(500, 80));
+
+        ui.Click(typed.GetRect().ScreenRect.Center);
+        foreach (var rune in input.EnumerateRunes())
+        {
+            ui.Type(rune.ToString());
+        }
+
+        set.Text = input;
+
+        Assert.Equal(expected, typed.Text);
+        Assert.Equal(expected.Length, typed.CaretPosition);
+        Assert.Equal(expected, set.Text);
+    }
 }
