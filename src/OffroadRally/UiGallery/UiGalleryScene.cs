@@ -185,8 +185,8 @@ internal static class UiGalleryScene
         tall.GetRect().Place(Vector2.Zero, new Vector2(44, y - Gap - slidersTop), new Vector2(ColumnWidth - 44, slidersTop));
         VerticalParts(tall, 44);
 
-        var name = UiBuilder.InputField(column, "Name", "Player name", characterLimit: 14, style: style);
-        name.SetTextWithoutNotify("Dune Rider");
+        var name = UiBuilder.InputField(column, "Name", "Player name", characterLimit: 60, style: style);
+        name.SetTextWithoutNotify("Dune Rider of the Far Sandy Hills and the Dry Lakes");
         name.CaretBlinkRate = 0;
         name.OnEndEdit.Add(text => status.Text = $"Hello, {text}");
         Place(name, ref y, 64);
@@ -196,7 +196,7 @@ internal static class UiGalleryScene
         age.SetTextWithoutNotify("42");
         Place(age, ref y, 64);
 
-        // The name field starts focused, so its caret shows.
+        // The name field starts focused, scrolled to its caret at the end of a line longer than the box.
         column.AddComponent<UiGalleryFocus>().Field = name;
     }
 

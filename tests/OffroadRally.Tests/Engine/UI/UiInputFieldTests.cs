@@ -119,4 +119,52 @@ public class UiInputFieldTests
         Assert.Equal(expected.Length, typed.CaretPosition);
         Assert.Equal(expected, set.Text);
     }
+
+    [Fact]
+    public void A_line_longer_than_the_box_scrolls_to_keep_the_caret_in_view_and_shows_its_start_once_the_edit_ends()
+    {
+        var ui = new UiFixture();
+        var field = UiBuilder.InputField(ui.Root, "Name", size: new Vector2(300, 80));
+        var label = field.TextComponent!;
+        var view = label.ScreenRect;
+        void AssertCaretInView()
+        {
+            var caret = field.CaretRect()!.Value;
+            Assert.InRange(caret.Center.X, view.X, view.XMax);
+        }
+
+        ui.Click(field.GetRect().ScreenRect.Center);
+        ui.Type("Sandstorm Dune Rider of the Far Hills");
+        Assert.True(label.Layout().Lines[0].Width > view.Width * 2);
+        AssertCaretInView();
+        Assert.True(label.ScrollOffset > 0);
+
+        // The start comes back into view with the caret, and a press there still finds the character under it.
+        ui.Tap(Key.Home);
+        Assert.Equal(0f, label.ScrollOffset);
+        AssertCaretInView();
+        ui.Tap(Key.End);
+        AssertCaretInView();
+        var end = label.ScrollOffset;
+        ui.Click(new Vector2(view.X + 1, view.Center.Y));
+        Assert.InRange(field.CaretPosition, 1, field.Text.Length - 1);
+        AssertCaretInView();
+
+        // Deleting from the end scrolls back no further than the text needs.
+        ui.Tap(Key.End);
+        for (var i = 0; i < 30; i++)
+        {
+            ui.Tap(Key.Backspace);
+        }
+
+        Assert.Equal("Sandsto", field.Text);
+        Assert.InRange(label.ScrollOffset, 0f, end);
+        Assert.Equal(view.X, label.Layout().Lines[0].Position.X, 1);
+
+        ui.Type(" and more words beyond the edge");
+        Assert.True(label.ScrollOffset > 0);
+        ui.Tap(Key.Enter);
+        Assert.Equal(0f, label.ScrollOffset);
+        Assert.Equal(view.X, label.Layout().Lines[0].Position.X, 1);
+    }
 }
