@@ -1,4 +1,6 @@
 using OffroadRally.Desktop;
+using OffroadRally.Desktop.Audio;
+using OffroadRally.Desktop.Ui;
 using OffroadRally.Engine.Application;
 using OffroadRally.Engine.Logging;
 using OffroadRally.Engine.Preferences;
@@ -8,9 +10,10 @@ namespace OffroadRally;
 /// <summary>Runs the game in its window with the developer options that apply to it.</summary>
 internal static class DesktopRunner
 {
-    /// <summary>Makes the window host; scenes are registered on its world before <see cref="DesktopHost.Run"/>.</summary>
-    public static DesktopHost CreateHost(ILog log, IPreferenceStore prefs, IApplicationServices app, DeveloperOptions options, string dataFolder) =>
-        new(log, prefs, app, new DesktopHostOptions
+    /// <summary>Makes the window host with the interface drawn and the sound played; scenes are registered on its world before <see cref="DesktopHost.Run"/>.</summary>
+    public static DesktopHost CreateHost(ILog log, IPreferenceStore prefs, IApplicationServices app, DeveloperOptions options, string dataFolder)
+    {
+        var host = new DesktopHost(log, prefs, app, new DesktopHostOptions
         {
             Frames = options.Frames,
             Seconds = options.Seconds,
@@ -18,4 +21,8 @@ internal static class DesktopRunner
             Bench = options.Bench,
             DataFolder = dataFolder,
         });
+        UiRenderer.AttachTo(host);
+        DesktopAudio.AttachTo(host);
+        return host;
+    }
 }

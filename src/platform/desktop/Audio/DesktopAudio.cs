@@ -13,7 +13,7 @@ namespace OffroadRally.Desktop.Audio;
 /// special. Without a sound device it logs one line and the game runs on in silence. Every native stream
 /// it makes is owned here and freed on <see cref="Dispose"/>, last made first.
 /// </summary>
-public sealed unsafe class DesktopAudio : IDisposable
+public sealed unsafe class DesktopAudio : IDisposable, IFrameSystem, IPausedFrameSystem
 {
     /// <summary>Frames per half of a stream's double buffer: about 93 ms at 44.1 kHz, room for a slow frame.</summary>
     public const int StreamFrames = 4096;
@@ -76,6 +76,32 @@ public sealed unsafe class DesktopAudio : IDisposable
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
     }
 
+    /// <summary>
+    /// Plays the host's world for as long as its window is open: the device opens with the window and every world
+    /// frame (paused frames too, so a minimised game falls silent) brings the streams in line; it closes with the window.
+    /// </summary>
+    public static DesktopAudioHandle AttachTo(DesktopHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var handle = new DesktopAudioHandle();
+        host.WindowOpened += () =>
+        {
+            var audio = new DesktopAudio(host.World, host.Log);
+            handle.Audio = audio;
+            if (!audio.IsSilent)
+            {
+                host.World.AddFrameSystem(audio);
+                host.World.AddPausedFrameSystem(audio);
+            }
+        };
+        host.WindowClosing += () =>
+        {
+            handle.Audio?.Dispose();
+            handle.Audio = null;
+        };
+        return handle;
+    }
+
     /// <summary>True when there is no sound device: <see cref="Update"/> then does nothing.</summary>
     public bool IsSilent { get; }
 
@@ -136,6 +162,10 @@ public sealed unsafe class DesktopAudio : IDisposable
 
         _ended.Clear();
     }
+
+    void IFrameSystem.LateFrame() => Update();
+
+    void IPausedFrameSystem.PausedFrame() => Update();
 
     public void Dispose()
     {

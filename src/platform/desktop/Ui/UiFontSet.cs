@@ -138,7 +138,18 @@ public sealed class UiFontSet : ITextMeasurer, IDisposable
             return face;
         }
 
-        var font = Raylib.LoadFontEx(FontFile, bucket, _codepoints, _codepoints.Length);
+        // Accented capitals stand taller than the nominal size and the library warns about each; they draw fine.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Font font;
+        try
+        {
+            font = Raylib.LoadFontEx(FontFile, bucket, _codepoints, _codepoints.Length);
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+
         if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
         {
             _log?.Error($"UI font: {FontFile} could not be loaded; using the built-in font.");

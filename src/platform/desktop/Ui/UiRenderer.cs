@@ -46,6 +46,28 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The interface's fonts (also the text measurer the engine's UI uses).</summary>
     public UiFontSet Fonts { get; }
 
+    /// <summary>
+    /// Draws the host's interface over its 3D view from the moment the window opens until it closes: the renderer is
+    /// made (fonts loaded) once GL exists and disposed while GL still works. Returns a handle to reach it once open.
+    /// </summary>
+    public static UiRendererHandle AttachTo(DesktopHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var handle = new UiRendererHandle();
+        host.WindowOpened += () =>
+        {
+            handle.Renderer = new UiRenderer(host.Resources ?? throw new InvalidOperationException("The window opened without GPU resources."), host.Log);
+            handle.Renderer.Attach(host.World);
+        };
+        host.DrawOverlay += () => handle.Renderer?.Draw(host.World);
+        host.WindowClosing += () =>
+        {
+            handle.Renderer?.Dispose();
+            handle.Renderer = null;
+        };
+        return handle;
+    }
+
     /// <summary>Installs the real font metrics in the world's UI, so layout matches drawing from the first frame.</summary>
     public void Attach(World world)
     {
@@ -93,6 +115,9 @@ public sealed class UiRenderer : IDisposable
         {
             SetClip(null);
             _items.Clear();
+
+            // Hand the batched quads to GL now, so a screenshot read before the frame ends sees the whole interface.
+            Rlgl.DrawRenderBatchActive();
         }
     }
 

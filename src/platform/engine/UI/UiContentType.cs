@@ -6,6 +6,9 @@ public enum UiContentType
     /// <summary>Any printable character.</summary>
     Standard,
 
-    /// <summary>Digits only, with an optional minus sign in front (an age, a count).</summary>
+    /// <summary>Digits, with an optional minus sign in front (a count that may go below zero).</summary>
     IntegerNumber,
+
+    /// <summary>The digits 0 to 9 and nothing else (an age, a code).</summary>
+    DigitsOnly,
 }

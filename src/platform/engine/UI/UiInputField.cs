@@ -8,7 +8,8 @@ namespace OffroadRally.Engine.UI;
 /// A one-line text input. A press gives it the focus and puts the caret under the pointer; while focused it takes the
 /// typed text at the caret, Backspace and Delete remove a character, the arrow keys, Home and End move the caret, Enter
 /// submits and Escape gives back the text it had when it got the focus. The character limit and the content type apply
-/// to typing and to text set from code alike. <see cref="OnValueChanged"/> runs when the text changes,
+/// to typing and to text set from code alike. A line longer than the box scrolls so the caret stays in view while
+/// editing and shows its start otherwise. <see cref="OnValueChanged"/> runs when the text changes,
 /// <see cref="OnEndEdit"/> when the field loses the focus (by Enter, Escape or a press elsewhere).
 /// </summary>
 public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler
@@ -43,6 +44,7 @@ public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler
             if (_textComponent?.EditedBy == this)
             {
                 _textComponent.EditedBy = null;
+                _textComponent.ScrollOffset = 0;
             }
 
             _textComponent = value;
@@ -110,6 +112,7 @@ public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler
         {
             _caret = ClampCaret(value);
             _blinkStart = Now;
+            KeepCaretInView();
         }
     }
 
@@ -209,6 +212,7 @@ public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler
         _original = _text;
         _caret = _text.Length;
         _blinkStart = Now;
+        KeepCaretInView();
         var input = World.Services.InputState;
         for (var i = 0; i < _editKeys.Length; i++)
         {
@@ -293,6 +297,10 @@ public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler
         {
             DeactivateInputField();
         }
+        else
+        {
+            KeepCaretInView();
+        }
     }
 
     protected override void OnEnable()
@@ -371,9 +379,12 @@ public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler
             return false;
         }
 
-        if (_contentType != UiContentType.IntegerNumber)
+        switch (_contentType)
         {
-            return true;
+            case UiContentType.Standard:
+                return true;
+            case UiContentType.DigitsOnly:
+                return rune.Value is >= '0' and <= '9';
         }
 
         var leadingMinus = text.Length > 0 && text[0] == '-';
@@ -410,6 +421,7 @@ public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler
         _text = text;
         _caret = ClampCaret(_caret);
         SyncDisplay();
+        KeepCaretInView();
         if (changed && notify && Owner is not null)
         {
             UiActions.Invoke(this, OnValueChanged, _text, nameof(OnValueChanged));
@@ -424,6 +436,7 @@ public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler
         }
 
         IsFocused = false;
+        KeepCaretInView();
         UiActions.Invoke(this, OnEndEdit, _text, nameof(OnEndEdit));
     }
 
@@ -444,6 +457,49 @@ public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler
         {
             _placeholder.Enabled = _text.Length == 0;
         }
+    }
+
+    /// <summary>Scrolls the label so the caret lies inside its box while focused, and back to the start otherwise.</summary>
+    private void KeepCaretInView()
+    {
+        if (_textComponent is not { } label || Owner is null)
+        {
+            return;
+        }
+
+        if (!IsFocused)
+        {
+            label.ScrollOffset = 0;
+            return;
+        }
+
+        var frame = UiLayout.FrameOf(label.GameObject);
+        var scale = frame.Scale.X;
+        var view = frame.Screen;
+        var layout = label.Layout(view, frame.Scale.Y);
+        if (scale <= 0 || layout.Lines.Count == 0)
+        {
+            label.ScrollOffset = 0;
+            return;
+        }
+
+        var line = layout.Lines[0];
+        var caretRoom = Math.Max(1f, CaretWidth * scale);
+        var caretX = line.Position.X + label.Measurer.MeasureWidth(line.Text.AsSpan(0, Math.Min(_caret, line.Text.Length)), layout.FontSize);
+        var offset = label.ScrollOffset;
+        if (caretX > view.XMax - caretRoom)
+        {
+            offset += (caretX - (view.XMax - caretRoom)) / scale;
+        }
+        else if (caretX < view.X)
+        {
+            offset -= (view.X - caretX) / scale;
+        }
+
+        // Never scrolled past the start, nor further than needed to show the end of the text.
+        var unscrolledStart = line.Position.X + (label.ScrollOffset * scale);
+        var overflow = (unscrolledStart + line.Width + caretRoom - view.XMax) / scale;
+        label.ScrollOffset = Math.Clamp(offset, 0f, Math.Max(0f, overflow));
     }
 
     private int CaretIndexAt(float x)

@@ -47,6 +47,9 @@ public sealed class UiText : UiGraphic
     /// <summary>The input field this label shows the text of (the backend draws its caret with the label), or null.</summary>
     public UiInputField? EditedBy { get; internal set; }
 
+    /// <summary>How far the text is moved to the left inside its rectangle, in reference units (an input field scrolls a long line so its caret stays in view).</summary>
+    public float ScrollOffset { get; internal set; }
+
     /// <summary>The text as it is drawn now: its lines in window pixels and the font size in pixels.</summary>
     public TextLayout Layout()
     {
@@ -73,6 +76,11 @@ public sealed class UiText : UiGraphic
     internal TextLayout Layout(Rect screenRect, float scale)
     {
         var measurer = Measurer;
+        if (ScrollOffset != 0)
+        {
+            screenRect = screenRect with { X = screenRect.X - (ScrollOffset * scale) };
+        }
+
         var key = new LayoutKey(_text, screenRect, scale, FontSize, Alignment, Wrap, AutoSize, MinFontSize, LineSpacing, measurer);
         if (_cached is not null && key == _cachedKey)
         {

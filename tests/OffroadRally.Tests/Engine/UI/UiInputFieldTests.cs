@@ -90,4 +90,81 @@ public class UiInputFieldTests
         ui.Type(">");
         Assert.Equal(">Player One", name.Text);
     }
+
+    [Theory]
+    [InlineData(UiContentType.Standard, 0, "a1 -2b\t!", "a1 -2b!")]
+    [InlineData(UiContentType.Standard, 4, "a1 -2b", "a1 -")]
+    [InlineData(UiContentType.DigitsOnly, 0, "a1-2b3 .4", "1234")]
+    [InlineData(UiContentType.DigitsOnly, 0, "-42", "42")]
+    [InlineData(UiContentType.DigitsOnly, 2, "1234", "12")]
+    [InlineData(UiContentType.DigitsOnly, 0, "\u0663\uFF174", "4")]
+    [InlineData(UiContentType.IntegerNumber, 0, "-1-2", "-12")]
+    [InlineData(UiContentType.IntegerNumber, 3, "-1234", "-12")]
+    public void Typing_and_setting_keep_only_what_the_content_type_and_the_limit_allow(UiContentType type, int limit, string input, string expected)
+    {
+        var ui = new UiFixture();
+        var typed = UiBuilder.InputField(ui.Root, "Typed", characterLimit: limit, contentType: type);
+        var set = UiBuilder.InputField(ui.Root, "Set", characterLimit: limit, contentType: type);
+        set.GetRect().Place(new Vector2(0.5f, 0.8f), new Vector2(500, 80));
+
+        ui.Click(typed.GetRect().ScreenRect.Center);
+        foreach (var rune in input.EnumerateRunes())
+        {
+            ui.Type(rune.ToString());
+        }
+
+        set.Text = input;
+
+        Assert.Equal(expected, typed.Text);
+        Assert.Equal(expected.Length, typed.CaretPosition);
+        Assert.Equal(expected, set.Text);
+    }
+
+    [Fact]
+    public void A_line_longer_than_the_box_scrolls_to_keep_the_caret_in_view_and_shows_its_start_once_the_edit_ends()
+    {
+        var ui = new UiFixture();
+        var field = UiBuilder.InputField(ui.Root, "Name", size: new Vector2(300, 80));
+        var label = field.TextComponent!;
+        var view = label.ScreenRect;
+        void AssertCaretInView()
+        {
+            var caret = field.CaretRect()!.Value;
+            Assert.InRange(caret.Center.X, view.X, view.XMax);
+        }
+
+        ui.Click(field.GetRect().ScreenRect.Center);
+        ui.Type("Sandstorm Dune Rider of the Far Hills");
+        Assert.True(label.Layout().Lines[0].Width > view.Width * 2);
+        AssertCaretInView();
+        Assert.True(label.ScrollOffset > 0);
+
+        // The start comes back into view with the caret, and a press there still finds the character under it.
+        ui.Tap(Key.Home);
+        Assert.Equal(0f, label.ScrollOffset);
+        AssertCaretInView();
+        ui.Tap(Key.End);
+        AssertCaretInView();
+        var end = label.ScrollOffset;
+        ui.Click(new Vector2(view.X + 1, view.Center.Y));
+        Assert.InRange(field.CaretPosition, 1, field.Text.Length - 1);
+        AssertCaretInView();
+
+        // Deleting from the end scrolls back no further than the text needs.
+        ui.Tap(Key.End);
+        for (var i = 0; i < 30; i++)
+        {
+            ui.Tap(Key.Backspace);
+        }
+
+        Assert.Equal("Sandsto", field.Text);
+        Assert.InRange(label.ScrollOffset, 0f, end);
+        Assert.Equal(view.X, label.Layout().Lines[0].Position.X, 1);
+
+        ui.Type(" and more words beyond the edge");
+        Assert.True(label.ScrollOffset > 0);
+        ui.Tap(Key.Enter);
+        Assert.Equal(0f, label.ScrollOffset);
+        Assert.Equal(view.X, label.Layout().Lines[0].Position.X, 1);
+    }
 }
