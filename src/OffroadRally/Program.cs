@@ -8,6 +8,8 @@ using OffroadRally.Game;
 using OffroadRally.Game.Scenes;
 using OffroadRally.Previews;
 using OffroadRally.Showcase;
+using OffroadRally.UiGallery;
+using OffroadRally.Engine.Core;
 
 var (options, error) = DeveloperOptions.Parse(args);
 if (options is null)
@@ -56,19 +58,23 @@ using (prefs)
     {
         var host = new HeadlessHost(prefs, log, app, DateTime.Now);
         using var headlessServices = GameServices.Install(host.World, dataFolder);
-        GameScenes.RegisterAll(host.World);
-        ShowcaseScene.Register(host.World);
-        HandednessScene.Register(host.World);
-        BackendPanelsPreview.Register(host.World);
+        RegisterScenes(host.World);
         return HeadlessRunner.Run(host, options, startScene);
     }
 
     var window = DesktopRunner.CreateHost(log, prefs, app, options, dataFolder);
     using var services = GameServices.Install(window.World, dataFolder);
     GameWindow.Attach(window);
-    GameScenes.RegisterAll(window.World);
-    ShowcaseScene.Register(window.World);
-    HandednessScene.Register(window.World);
-    BackendPanelsPreview.Register(window.World);
+    RegisterScenes(window.World);
     return window.Run(startScene);
+}
+
+// The game's scenes, then the developer scenes that --scene can open.
+static void RegisterScenes(World world)
+{
+    GameScenes.RegisterAll(world);
+    ShowcaseScene.Register(world);
+    HandednessScene.Register(world);
+    UiGalleryScene.Register(world);
+    BackendPanelsPreview.Register(world);
 }
