@@ -24,11 +24,14 @@ internal sealed class RaceFixture
     public static readonly Vector3 Jeep1Lane = new(-200, 0, 40);
     public static readonly Vector3 Jeep2Lane = new(-200, 0, 80);
 
+    private readonly bool _startHidden;
     private int _volumes;
 
-    public RaceFixture(string sceneName = ModeKeys.DesertScene, int levelNum = 0)
+    /// <param name="startHidden">Leaves the player vehicle hidden, as the race scene does until the controller shows it.</param>
+    public RaceFixture(string sceneName = ModeKeys.DesertScene, int levelNum = 0, bool startHidden = false)
     {
         QAZ_Mianmenu.levelNum = levelNum;
+        _startHidden = startHidden;
         Vehicles = new RecordingVehicles(Host.World, Journal);
         RaceVehicles.Current = Vehicles;
         Host.World.Scenes.Register(sceneName, Build);
@@ -233,6 +236,7 @@ internal sealed class RaceFixture
         Game.RccCam = scene.CreateObject("chase camera").AddComponent<CameraStandIn>();
 
         Player = Vehicle(scene, "jeep 0", RaceTags.Player, PlayerLane);
+        Player.SetActive(!_startHidden);
         Game.player = [Player, Hidden(scene, "jeep 1")];
         Triggers = Player.AddComponent<QAZ_PLAYER>();
         Triggers.game = Game;
