@@ -12,7 +12,7 @@ public class TriggerTests
     public TriggerTests() => StaticState.ResetAll();
 
     /// <summary>What a player entry did, in a few words.</summary>
-    private static string Effects(RaceFixture f, GameObject volume, int pointCountBefore)
+    private static string Effects(RaceFixture f, GameObject volume, int pointCountBefore, bool braked)
     {
         var seen = new List<string>();
         if (!volume.ActiveSelf)
@@ -60,6 +60,11 @@ public class TriggerTests
             seen.Add("camera swing");
         }
 
+        if (braked)
+        {
+            seen.Add("braked");
+        }
+
         return string.Join(", ", seen);
     }
 
@@ -83,8 +88,7 @@ public class TriggerTests
         var braked = f.Player.GetComponent<Rigidbody>()!.Drag == QAZ_PLAYER.DragPatchDrag;
         f.RunGameSeconds(0.6);
 
-        var effects = Effects(f, volume, pointCountBefore);
-        Assert.Equal(expected, braked ? (effects.Length > 0 ? effects + ", braked" : "braked") : effects);
+        Assert.Equal(expected, Effects(f, volume, pointCountBefore, braked));
         Assert.DoesNotContain(f.Log.Errors, e => e.Contains("OnTriggerEnter", StringComparison.Ordinal));
     }
 
