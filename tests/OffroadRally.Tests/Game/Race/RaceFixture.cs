@@ -1,0 +1,293 @@
+using System.Numerics;
+using OffroadRally.Ads;
+using OffroadRally.Engine.Audio;
+using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Hosting;
+using OffroadRally.Engine.Logging;
+using OffroadRally.Engine.Physics;
+using OffroadRally.Engine.Scenes;
+using OffroadRally.Engine.UI;
+using OffroadRally.Game;
+
+namespace OffroadRally.Tests.Game.Race;
+
+/// <summary>
+/// A small race scene on the headless host, wired as the race scenes wire it: the controller with its result
+/// screens and position markers, one player vehicle with its triggers and countdown, two computer jeeps, the
+/// finish line and the ad facade. Vehicles float without gravity in lanes of their own and are moved into
+/// trigger volumes by hand; the vehicle package and the ad manager write what they are asked into
+/// <see cref="Journal"/>.
+/// </summary>
+internal sealed class RaceFixture
+{
+    public static readonly Vector3 PlayerLane = new(-200, 0, 0);
+    public static readonly Vector3 Jeep1Lane = new(-200, 0, 40);
+    public static readonly Vector3 Jeep2Lane = new(-200, 0, 80);
+
+    private readonly bool _startHidden;
+    private int _volumes;
+
+    /// <param name="startHidden">Leaves the player vehicle hidden, as the race scene does until the controller shows it.</param>
+    public RaceFixture(string sceneName = ModeKeys.DesertScene, int levelNum = 0, bool startHidden = false)
+    {
+        QAZ_Mianmenu.levelNum = levelNum;
+        _startHidden = startHidden;
+        Vehicles = new RecordingVehicles(Host.World, Journal);
+        RaceVehicles.Current = Vehicles;
+        Host.World.Scenes.Register(sceneName, Build);
+        Host.Launch(sceneName);
+        Host.Step();
+        CountdownStart = World.Time.TimeAsDouble;
+    }
+
+    public HeadlessHost Host { get; } = new();
+
+    public World World => Host.World;
+
+    public MemoryLog Log => (MemoryLog)Host.Log;
+
+    public List<string> Journal { get; } = [];
+
+    public RecordingVehicles Vehicles { get; }
+
+    /// <summary>Game time at which the player vehicle started its countdown.</summary>
+    public double CountdownStart { get; }
+
+    public QAZ_GAMEPLAY Game { get; private set; } = null!;
+
+    public GameObject Player { get; private set; } = null!;
+
+    public QAZ_PLAYER Triggers { get; private set; } = null!;
+
+    public QAZ_startscn Start { get; private set; } = null!;
+
+    public GameObject Jeep1 { get; private set; } = null!;
+
+    public GameObject Jeep2 { get; private set; } = null!;
+
+    public QAZ_LAPSystem Lap { get; private set; } = null!;
+
+    public GameObject FinishLine => Lap.GameObject;
+
+    public EntryClock FinishClock { get; private set; } = null!;
+
+    public GameObject Hud { get; private set; } = null!;
+
+    public GameObject Flag { get; private set; } = null!;
+
+    public UiText CountdownLabel { get; private set; } = null!;
+
+    public AudioSource RaceSound { get; private set; } = null!;
+
+    public Transform[] Markers { get; private set; } = [];
+
+    /// <summary>Where each marker stands at the start, away from every slot, so a marker that stays put shows.</summary>
+    public Vector3[] MarkerHomes { get; } = [new(0, 500, 0), new(10, 500, 0), new(20, 500, 0)];
+
+    public double SinceCountdown => World.Time.TimeAsDouble - CountdownStart;
+
+    public void SetJeepCounts(int a, int b)
+    {
+        Jeep1.GetComponent<QAZ_AITrigger>()!.count = a;
+        Jeep2.GetComponent<QAZ_AITrigger>()!.count = b;
+    }
+
+    /// <summary>A trigger volume of its own along the course, with hidden children when asked.</summary>
+    public GameObject Volume(string tag, int checkpointNumber = 0, int children = 0)
+    {
+        var o = World.CreateObject($"{tag} {_volumes}");
+        o.Tag = tag;
+        o.Transform.Position = new Vector3(++_volumes * 30f, 0, 0);
+        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _volumes * 0.3f);
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(6, 6, 6);
+        box.IsTrigger = true;
+        o.AddComponent<EntryClock>();
+        if (tag == RaceTags.PositionCheckpoint)
+        {
+            o.AddComponent<QAZ_CheckPointCount>().checkPointCount = checkpointNumber;
+        }
+
+        for (var i = 0; i < children; i++)
+        {
+            World.CreateObject($"{o.Name} child {i}", o.Transform).SetActive(false);
+        }
+
+        return o;
+    }
+
+    /// <summary>Puts a vehicle inside a volume and runs a few frames, so that the physics step reports the entry.</summary>
+    public void Enter(GameObject vehicle, GameObject volume)
+    {
+        vehicle.Transform.Position = volume.Transform.Position;
+        Host.Step(3);
+    }
+
+    /// <summary>Drives through: in, then back to the vehicle's own lane.</summary>
+    public void Pass(GameObject vehicle, GameObject volume)
+    {
+        Enter(vehicle, volume);
+        Park(vehicle);
+    }
+
+    public void Park(GameObject vehicle)
+    {
+        vehicle.Transform.Position = vehicle == Player ? PlayerLane : vehicle == Jeep1 ? Jeep1Lane : Jeep2Lane;
+        Host.Step(3);
+    }
+
+    /// <summary>Runs frames until this much game time has passed since the countdown began.</summary>
+    public void RunToSinceCountdown(double seconds)
+    {
+        while (SinceCountdown < seconds - 1e-9)
+        {
+            Host.Step();
+        }
+    }
+
+    /// <summary>Runs frames until this much game time has passed since <paramref name="start"/>.</summary>
+    public void RunTo(double start, double seconds)
+    {
+        while (World.Time.TimeAsDouble - start < seconds - 1e-9)
+        {
+            Host.Step();
+        }
+    }
+
+    public static EntryClock ClockOf(GameObject volume) => volume.GetComponent<EntryClock>()!;
+
+    public void RunGameSeconds(double seconds)
+    {
+        var end = World.Time.TimeAsDouble + seconds - 1e-9;
+        while (World.Time.TimeAsDouble < end)
+        {
+            Host.Step();
+        }
+    }
+
+    private static GameObject Hidden(Scene scene, string name, Transform? parent = null)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.SetActive(false);
+        return o;
+    }
+
+    private static AudioSource Sound(GameObject o)
+    {
+        var source = o.AddComponent<AudioSource>();
+        source.Clip = new AudioClip(o.Name, 8000, 1, new float[8000]);
+        return source;
+    }
+
+    private GameObject Vehicle(Scene scene, string name, string tag, Vector3 lane)
+    {
+        var o = scene.CreateObject(name);
+        o.Tag = tag;
+        o.Transform.Position = lane;
+        o.AddComponent<BoxCollider>().Size = new Vector3(2, 1.5f, 4);
+        var body = o.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Drag = 0.3f;
+        return o;
+    }
+
+    private void Build(Scene scene)
+    {
+        var ads = scene.CreateObject("ads");
+        ads.AddComponent<RecordingAdManager>().Journal = Journal;
+        ads.AddComponent<AdsManager>();
+
+        Hud = scene.CreateObject("hud");
+        var controls = Hidden(scene, "driving controls", Hud.Transform);
+        var countdown = Hidden(scene, "countdown", Hud.Transform);
+        CountdownLabel = countdown.AddComponent<UiText>();
+        var fade = Hidden(scene, "fade", Hud.Transform);
+        var lapm = scene.CreateObject("lap meter", Hud.Transform);
+        var brake = scene.CreateObject("brake button", controls.Transform);
+
+        var controllerObject = scene.CreateObject("race");
+        Game = controllerObject.AddComponent<QAZ_GAMEPLAY>();
+        Game.RespawnPoint = scene.CreateObject("respawn point");
+        Game.WinnerPoint = Hidden(scene, "winner's stand");
+        Game.WinnerVehicles = [Hidden(scene, "winner jeep 0", Game.WinnerPoint.Transform), Hidden(scene, "winner jeep 1", Game.WinnerPoint.Transform)];
+        Game.Position_Panel = Hidden(scene, "place panel");
+        for (var i = 0; i < 4; i++)
+        {
+            Hidden(scene, $"place {i}", Game.Position_Panel.Transform);
+        }
+
+        Game.doubleReward_panel = Hidden(scene, "double reward");
+        Game.TimerIsOverPanel = Hidden(scene, "time over");
+        Game.YouLose_panel = Hidden(scene, "you lose");
+        Game.looseSound = Sound(scene.CreateObject("lose sound"));
+        Game.PlayerPosition = scene.CreateObject("position markers");
+        Markers = [.. Enumerable.Range(0, 3).Select(i => scene.CreateObject($"marker {i}", Game.PlayerPosition.Transform).Transform)];
+        for (var i = 0; i < 3; i++)
+        {
+            Markers[i].Position = MarkerHomes[i];
+        }
+
+        Game.positions = [.. Enumerable.Range(0, 3).Select(i => scene.CreateObject($"slot {i}").Transform)];
+        for (var i = 0; i < 3; i++)
+        {
+            Game.positions[i].Position = new Vector3(100, 300 - (i * 50), 0);
+        }
+
+        Game.RccCam = scene.CreateObject("chase camera").AddComponent<CameraStandIn>();
+
+        Player = Vehicle(scene, "jeep 0", RaceTags.Player, PlayerLane);
+        Player.SetActive(!_startHidden);
+        Game.player = [Player, Hidden(scene, "jeep 1")];
+        Triggers = Player.AddComponent<QAZ_PLAYER>();
+        Triggers.game = Game;
+        Triggers.orbitXval = 40;
+        Triggers.orbitYval = 15;
+        Triggers.checkpoint = Sound(scene.CreateObject("checkpoint sound"));
+        Triggers.spawnPoint = scene.CreateObject("spawn point").Transform;
+        Triggers.spawnPoint.SetPositionAndRotation(new Vector3(-300, 0, -60), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f));
+        Flag = GameObject.CreateTemplate("planted flag");
+
+        Triggers.FLAG = Flag;
+        Start = Player.AddComponent<QAZ_startscn>();
+        Start.ui = controls;
+        Start.countdown = countdown;
+        Start.fade = fade;
+        Start.sss = scene.CreateObject("start scenery");
+        Start.SOUND = scene.CreateObject("race sound");
+        RaceSound = Start.SOUND.AddComponent<AudioSource>();
+        RaceSound.Volume = 1f;
+        Start.wheelSmoke = scene.CreateObject("wheel smoke", Player.Transform);
+        Start.three = Sound(scene.CreateObject("beep 3"));
+        Start.two = Sound(scene.CreateObject("beep 2"));
+        Start.one = Sound(scene.CreateObject("beep 1"));
+
+        Jeep1 = Vehicle(scene, "JEEP1", RaceTags.AIVehicle, Jeep1Lane);
+        Jeep1.AddComponent<QAZ_AITrigger>();
+        Jeep2 = Vehicle(scene, "JEEP2", RaceTags.AIVehicle, Jeep2Lane);
+        Jeep2.AddComponent<QAZ_AITrigger>();
+        QAZ_GAMEPLAY.JEEP1 = Jeep1;
+        QAZ_GAMEPLAY.JEEP2 = Jeep2;
+
+        var finish = scene.CreateObject("finish");
+        finish.Transform.Position = new Vector3(-500, 0, 0);
+        var line = finish.AddComponent<BoxCollider>();
+        line.Size = new Vector3(30, 6, 6);
+        line.IsTrigger = true;
+        Hidden(scene, "finish fireworks", finish.Transform);
+        Lap = finish.AddComponent<QAZ_LAPSystem>();
+        FinishClock = finish.AddComponent<EntryClock>();
+        Lap.UI = Hud;
+        Lap.BRAKEBTN = brake;
+        Lap.victroy = Hidden(scene, "victory");
+        Lap.ssound = scene.CreateObject("ambient sound");
+        Lap.ssound.AddComponent<AudioSource>().Volume = 1f;
+        Lap.lapm = lapm;
+        Lap.fail_panel = Hidden(scene, "fail panel");
+        Lap.manager = Game;
+    }
+
+    /// <summary>Takes the chase camera's place in the controller.</summary>
+    private sealed class CameraStandIn : Component
+    {
+    }
+}
