@@ -31,8 +31,10 @@ public partial class AdmobAdManager
         HoldClock();
         loadingAdPanel?.SetActive(true);
         LoadRewardedAd();
+        // With ads off nothing is loading, so the request goes straight to its failure; otherwise a load that
+        // never reports is given up on in time.
         var giveUpAt = Time.RealtimeAsDouble + FullScreenLoadTimeout;
-        yield return new WaitUntil(() => RewardedReady || rewardedAdFailed || Time.RealtimeAsDouble >= giveUpAt);
+        yield return new WaitUntil(() => RewardedReady || rewardedAdFailed || stopShowingAds || Time.RealtimeAsDouble >= giveUpAt);
         yield return new WaitForSecondsRealtime(2f);
         if (_rewardedAd is { } ad && ad.CanShowAd())
         {
