@@ -24,8 +24,9 @@ public partial class AdmobAdManager
             return;
         }
 
-        // One show sequence at a time: a second would save the clock the first has already stopped.
-        if (_interstitialShow is { IsRunning: true })
+        // One full-screen episode at a time: a second would save the clock the first has already stopped,
+        // and a running one ends only when its ad has closed or failed.
+        if (_interstitialShow is { IsRunning: true } || _clockHeld)
         {
             return;
         }
