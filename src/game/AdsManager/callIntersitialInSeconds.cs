@@ -1,14 +1,107 @@
+using System.Collections;
+using System.Globalization;
 using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Sequences;
 using OffroadRally.Engine.Statics;
+using OffroadRally.Engine.UI;
 
 namespace OffroadRally.Ads;
 
-/// <summary>The timed interstitial.</summary>
+/// <summary>
+/// The timed interstitial: asks for an interstitial every interval of game time, wherever the player is, and
+/// announces it with a countdown image over the last seconds. The count stands still while the game clock does.
+/// </summary>
 public class callIntersitialInSeconds : Component
 {
-    static callIntersitialInSeconds() => StaticState.Track(typeof(callIntersitialInSeconds));
+    /// <summary>The interval used until the remote settings have been fetched.</summary>
+    public const int DefaultInterval = 60;
 
     public static callIntersitialInSeconds? instance;
 
-    protected override void Start() => instance = this;
+    public int secondsToShowAds;
+
+    /// <summary>The announcement, shown from 5 seconds left down to 0.</summary>
+    public GameObject? adInImage;
+
+    public UiText? adInText;
+
+    /// <summary>A label written at the start of the reset log line.</summary>
+    public string callIntersitialInSecondsState = string.Empty;
+
+    public SequenceHandle? timerHandle;
+
+    static callIntersitialInSeconds() => StaticState.Track(typeof(callIntersitialInSeconds));
+
+    /// <summary>The interval in whole seconds: the remote one once fetched, truncated toward zero.</summary>
+    public static int IntervalValue => FirebaseManager.dataFetched ? (int)FirebaseManager.timeToShowInterstital : DefaultInterval;
+
+    public void startTimer()
+    {
+        if (!FirebaseManager.showTimerInterstital)
+        {
+            stopTimer();
+            return;
+        }
+
+        // A count already running is replaced, never doubled.
+        timerHandle?.Stop();
+        timerHandle = StartSequence(timer());
+    }
+
+    public void stopTimer()
+    {
+        if (timerHandle is null)
+        {
+            return;
+        }
+
+        timerHandle.Stop();
+        adInImage?.SetActive(false);
+        World.Log.Info("stop timer called");
+    }
+
+    public void resetTimer()
+    {
+        World.Log.Info("resetting timer");
+        secondsToShowAds = IntervalValue;
+        World.Log.Info(callIntersitialInSecondsState + " : " + secondsToShowAds.ToString(CultureInfo.InvariantCulture));
+    }
+
+    protected override void Start()
+    {
+        instance = this;
+        secondsToShowAds = IntervalValue;
+    }
+
+    private IEnumerator timer()
+    {
+        secondsToShowAds--;
+        if (secondsToShowAds <= 5)
+        {
+            if (adInText is not null)
+            {
+                adInText.Text = secondsToShowAds.ToString(CultureInfo.InvariantCulture);
+            }
+
+            adInImage?.SetActive(true);
+        }
+        else
+        {
+            adInImage?.SetActive(false);
+        }
+
+        yield return new WaitForSeconds(1f);
+        if (secondsToShowAds <= 0)
+        {
+            adInImage?.SetActive(false);
+            if (AdmobAdManager.instance.IsLive())
+            {
+                AdmobAdManager.instance.ShowAdmobInterstitialAd();
+            }
+
+            resetTimer();
+        }
+
+        timerHandle = StartSequence(timer());
+    }
 }
