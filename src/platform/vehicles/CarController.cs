@@ -101,6 +101,18 @@ public sealed partial class CarController : Component, IPhysicsTickListener
 
     public int GroundedWheels { get; private set; }
 
+    /// <summary>True while at least one wheel touches the ground.</summary>
+    public bool IsGrounded => GroundedWheels > 0;
+
+    /// <summary>The direction the car's nose points, world axes.</summary>
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, _body?.Rotation ?? Transform.Rotation);
+
+    /// <summary>The car's up direction, world axes.</summary>
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, _body?.Rotation ?? Transform.Rotation);
+
+    /// <summary>Where the car's origin (on the ground between the wheels) is right now.</summary>
+    public Vector3 Position => _body?.Position ?? Transform.Position;
+
     /// <summary>Angle between the car's up and the world's up, degrees.</summary>
     public float Tilt => _body is null ? 0f : AngleBetween(Vector3.Transform(Vector3.UnitY, _body.Rotation), Vector3.UnitY);
 
@@ -126,6 +138,24 @@ public sealed partial class CarController : Component, IPhysicsTickListener
         {
             _body.Velocity = Vector3.Zero;
             _body.AngularVelocity = Vector3.Zero;
+        }
+
+        _drivetrain.Reset(_handling);
+    }
+
+    /// <summary>Puts the car at a pose, at rest, with its controls let go (a respawn on the route).</summary>
+    public void Teleport(Vector3 position, Quaternion rotation)
+    {
+        Controls.Clear();
+        _steer = 0;
+        _tiltedFor = 0;
+        _airborneFor = 0;
+        Array.Clear(_sliding);
+        Array.Clear(_spinRate);
+        _body?.Teleport(position, Quaternion.Normalize(rotation));
+        if (_body is null)
+        {
+            Transform.SetPositionAndRotation(position, rotation);
         }
 
         _drivetrain.Reset(_handling);
