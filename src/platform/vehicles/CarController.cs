@@ -225,25 +225,51 @@ public sealed partial class CarController : Component, IPhysicsTickListener
             rb.InertiaTensor = h.Inertia;
         }
 
+        var previous = _wheels;
         var halfTrack = h.TrackWidth / 2f;
         var front = h.AxleOffset + (h.WheelBase / 2f);
         var rear = h.AxleOffset - (h.WheelBase / 2f);
         _wheels =
         [
-            new CarWheel(new Vector3(-halfTrack, h.MountHeight, front), front: true, left: true) { Visual = FrontLeftWheel },
-            new CarWheel(new Vector3(halfTrack, h.MountHeight, front), front: true, left: false) { Visual = FrontRightWheel },
-            new CarWheel(new Vector3(-halfTrack, h.MountHeight, rear), front: false, left: true) { Visual = RearLeftWheel },
-            new CarWheel(new Vector3(halfTrack, h.MountHeight, rear), front: false, left: false) { Visual = RearRightWheel },
+            new CarWheel(new Vector3(-halfTrack, h.MountHeight, front), front: true, left: true),
+            new CarWheel(new Vector3(halfTrack, h.MountHeight, front), front: true, left: false),
+            new CarWheel(new Vector3(-halfTrack, h.MountHeight, rear), front: false, left: true),
+            new CarWheel(new Vector3(halfTrack, h.MountHeight, rear), front: false, left: false),
         ];
         _sliding = new bool[_wheels.Length];
-        foreach (var w in _wheels)
+        for (var i = 0; i < _wheels.Length; i++)
         {
-            w.SpringLength = h.SuspensionTravel;
-            if (w.Visual is { } visual)
+            _wheels[i].SpringLength = h.SuspensionTravel;
+            if (i < previous.Length)
+            {
+                // The models keep the rest pose they had, not the turned one they have now.
+                _wheels[i].Visual = previous[i].Visual;
+                _wheels[i].VisualBaseRotation = previous[i].VisualBaseRotation;
+            }
+        }
+    }
+
+    /// <summary>The wheel model set for a wheel; its rotation relative to the car when first seen is kept as its rest pose.</summary>
+    private Transform? VisualOf(int index)
+    {
+        var visual = index switch
+        {
+            0 => FrontLeftWheel,
+            1 => FrontRightWheel,
+            2 => RearLeftWheel,
+            _ => RearRightWheel,
+        };
+        var w = _wheels[index];
+        if (visual != w.Visual)
+        {
+            w.Visual = visual;
+            if (visual is not null)
             {
                 w.VisualBaseRotation = Quaternion.Normalize(Quaternion.Concatenate(visual.Rotation, Quaternion.Inverse(Transform.Rotation)));
             }
         }
+
+        return visual;
     }
 
     private static float AngleBetween(Vector3 a, Vector3 b) =>
