@@ -54,8 +54,9 @@ public static class DrivingRangeScene
         route.Points = course.Route();
 
         var jeeps = new List<CarController>();
+        // The player starts at the back of the grid, the other two ahead of it in either lane.
         float[] lanes = [-2.2f, 2.2f, -2.2f];
-        float[] back = [0f, 7f, 14f];
+        float[] back = [0f, -8f, -16f];
         string[] names = [PlayerName, .. OtherJeepNames];
         for (var i = 0; i < 3; i++)
         {
@@ -74,10 +75,7 @@ public static class DrivingRangeScene
 
         var player = jeeps[0];
         player.GameObject.Tag = "Player";
-        if (!autodrive)
-        {
-            player.GameObject.AddComponent<PlayerCarInput>();
-        }
+        player.GameObject.AddComponent<PlayerCarInput>();
 
         var engine = player.GameObject.AddComponent<AudioSource>();
         engine.Clip = GameSounds.EngineLoop;
@@ -99,8 +97,11 @@ public static class DrivingRangeScene
         follow.GroundHeight = field.HeightAt;
 
         var canvas = UiBuilder.Canvas(scene, "Range HUD");
-        var label = UiBuilder.Text(canvas.GameObject, "Speed", "0 km/h", 34, TextAnchor.MiddleLeft);
-        label.GetRect().Place(new Vector2(0, 0), new Vector2(900, 60), new Vector2(30, 20), new Vector2(0, 0));
+        var readout = UiBuilder.Image(canvas.GameObject, "Read-out", new Color(0f, 0f, 0f, 0.55f));
+        readout.CornerRadius = 10;
+        readout.GetRect().Place(new Vector2(0, 0), new Vector2(820, 64), new Vector2(24, 20), new Vector2(0, 0));
+        var label = UiBuilder.Text(readout.GameObject, "Speed", "0 km/h", 34, TextAnchor.MiddleLeft);
+        label.GetRect().Stretch(20, 0, 10, 0);
         label.Color = new Color(1f, 1f, 1f);
         var hud = canvas.GameObject.AddComponent<RangeHud>();
         hud.Car = player;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Input;
 using OffroadRally.Vehicles;
 
 namespace OffroadRally.DrivingRange;
@@ -12,6 +13,10 @@ internal sealed class RangeTestDriver : Component
 {
     private int _index;
     private float _stuckFor;
+    private int _passed;
+    private double _lapStart;
+    private float _lapDriven;
+    private int _lapRespawns;
 
     public DrivingRangeRoute? Route { get; set; }
 
@@ -55,6 +60,10 @@ internal sealed class RangeTestDriver : Component
             if (Vector3.Dot(position - next, segment) > 0f)
             {
                 _index = (_index + 1) % n;
+                if (++_passed % n == 0)
+                {
+                    LapDone();
+                }
             }
         }
 
@@ -85,13 +94,27 @@ internal sealed class RangeTestDriver : Component
             }
         }
 
-        var controls = car.Controls;
-        controls.Steer = Math.Clamp(angle * 2.2f, -1f, 1f);
+        var steer = Math.Clamp(angle * 2.2f, -1f, 1f);
         var error = limit - speed;
-        controls.Throttle = Math.Clamp(error * 0.4f, 0f, 1f) * (1f - (0.5f * MathF.Abs(controls.Steer)));
-        controls.Brake = error < -2f ? Math.Clamp(-error * 0.15f, 0f, 1f) : 0f;
-        controls.Handbrake = 0f;
+        var throttle = Math.Clamp(error * 0.4f, 0f, 1f) * (1f - (0.5f * MathF.Abs(steer)));
+        var brake = error < -2f ? Math.Clamp(-error * 0.15f, 0f, 1f) : 0f;
+        if (GetComponent<PlayerCarInput>() is { IsActiveAndEnabled: true })
+        {
+            // The player's jeep is driven through its input actions, as a player's keys would.
+            World.Input.Simulate(InputAction.Steer, steer);
+            World.Input.Simulate(InputAction.Throttle, throttle);
+            World.Input.Simulate(InputAction.Brake, brake);
+        }
+        else
+        {
+            var controls = car.Controls;
+            controls.Steer = steer;
+            controls.Throttle = throttle;
+            controls.Brake = brake;
+            controls.Handbrake = 0f;
+        }
         Driven += speed * Time.DeltaTime;
+        _lapDriven += speed * Time.DeltaTime;
 
         _stuckFor = speed < 2f / 3.6f ? _stuckFor + Time.DeltaTime : 0f;
         if (_stuckFor > 2f || car.Tilt > 100f && speed < 1f)
@@ -101,7 +124,19 @@ internal sealed class RangeTestDriver : Component
             car.Teleport(at + new Vector3(0, 0.5f, 0), Transform.LookRotation(facing with { Y = 0 }, Vector3.UnitY));
             _stuckFor = 0;
             Respawns++;
+            _lapRespawns++;
         }
+    }
+
+    /// <summary>Reports a lap on the log, for tuning: time, average speed, respawns.</summary>
+    private void LapDone()
+    {
+        var seconds = Time.TimeAsDouble - _lapStart;
+        var kmh = seconds > 0 ? _lapDriven / seconds * 3.6 : 0;
+        World.Log.Info(FormattableString.Invariant($"drivingrange: {Name} lap {_passed / Route!.Points.Count} in {seconds:0.0} s over {_lapDriven:0} m, {kmh:0.0} km/h average, {_lapRespawns} respawns"));
+        _lapStart = Time.TimeAsDouble;
+        _lapDriven = 0;
+        _lapRespawns = 0;
     }
 
     private Vector3 PointAhead(IReadOnlyList<Vector3> points, Vector3 position, float distance)
