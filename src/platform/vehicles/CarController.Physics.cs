@@ -215,7 +215,7 @@ public sealed partial class CarController
             {
                 longitudinal = IsDriven(w) && driven > 0 ? drive / driven : 0f;
                 var brakeForce = braking * hd.BrakeForce * (w.IsFront ? hd.FrontBrakeShare : 1f - hd.FrontBrakeShare) / 2f;
-                var resist = brakeForce + (surface.RollingResistance * load);
+                var resist = brakeForce + (surface.ResistanceAt(vLong) * load);
                 longitudinal -= MathF.Sign(vLong) * Math.Min(resist, share * MathF.Abs(vLong) / h);
             }
 

@@ -9,9 +9,10 @@ public sealed partial class CarController
     {
         var car = Transform;
         var rotation = car.Rotation;
-        foreach (var w in _wheels)
+        for (var i = 0; i < _wheels.Length; i++)
         {
-            if (w.Visual is not { } visual || !visual.GameObject.IsAlive)
+            var w = _wheels[i];
+            if (VisualOf(i) is not { } visual || !visual.GameObject.IsAlive)
             {
                 continue;
             }

@@ -101,6 +101,18 @@ public sealed partial class CarController : Component, IPhysicsTickListener
 
     public int GroundedWheels { get; private set; }
 
+    /// <summary>True while at least one wheel touches the ground.</summary>
+    public bool IsGrounded => GroundedWheels > 0;
+
+    /// <summary>The direction the car's nose points, world axes.</summary>
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, _body?.Rotation ?? Transform.Rotation);
+
+    /// <summary>The car's up direction, world axes.</summary>
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, _body?.Rotation ?? Transform.Rotation);
+
+    /// <summary>Where the car's origin (on the ground between the wheels) is right now.</summary>
+    public Vector3 Position => _body?.Position ?? Transform.Position;
+
     /// <summary>Angle between the car's up and the world's up, degrees.</summary>
     public float Tilt => _body is null ? 0f : AngleBetween(Vector3.Transform(Vector3.UnitY, _body.Rotation), Vector3.UnitY);
 
@@ -126,6 +138,24 @@ public sealed partial class CarController : Component, IPhysicsTickListener
         {
             _body.Velocity = Vector3.Zero;
             _body.AngularVelocity = Vector3.Zero;
+        }
+
+        _drivetrain.Reset(_handling);
+    }
+
+    /// <summary>Puts the car at a pose, at rest, with its controls let go (a respawn on the route).</summary>
+    public void Teleport(Vector3 position, Quaternion rotation)
+    {
+        Controls.Clear();
+        _steer = 0;
+        _tiltedFor = 0;
+        _airborneFor = 0;
+        Array.Clear(_sliding);
+        Array.Clear(_spinRate);
+        _body?.Teleport(position, Quaternion.Normalize(rotation));
+        if (_body is null)
+        {
+            Transform.SetPositionAndRotation(position, rotation);
         }
 
         _drivetrain.Reset(_handling);
@@ -195,25 +225,51 @@ public sealed partial class CarController : Component, IPhysicsTickListener
             rb.InertiaTensor = h.Inertia;
         }
 
+        var previous = _wheels;
         var halfTrack = h.TrackWidth / 2f;
         var front = h.AxleOffset + (h.WheelBase / 2f);
         var rear = h.AxleOffset - (h.WheelBase / 2f);
         _wheels =
         [
-            new CarWheel(new Vector3(-halfTrack, h.MountHeight, front), front: true, left: true) { Visual = FrontLeftWheel },
-            new CarWheel(new Vector3(halfTrack, h.MountHeight, front), front: true, left: false) { Visual = FrontRightWheel },
-            new CarWheel(new Vector3(-halfTrack, h.MountHeight, rear), front: false, left: true) { Visual = RearLeftWheel },
-            new CarWheel(new Vector3(halfTrack, h.MountHeight, rear), front: false, left: false) { Visual = RearRightWheel },
+            new CarWheel(new Vector3(-halfTrack, h.MountHeight, front), front: true, left: true),
+            new CarWheel(new Vector3(halfTrack, h.MountHeight, front), front: true, left: false),
+            new CarWheel(new Vector3(-halfTrack, h.MountHeight, rear), front: false, left: true),
+            new CarWheel(new Vector3(halfTrack, h.MountHeight, rear), front: false, left: false),
         ];
         _sliding = new bool[_wheels.Length];
-        foreach (var w in _wheels)
+        for (var i = 0; i < _wheels.Length; i++)
         {
-            w.SpringLength = h.SuspensionTravel;
-            if (w.Visual is { } visual)
+            _wheels[i].SpringLength = h.SuspensionTravel;
+            if (i < previous.Length)
+            {
+                // The models keep the rest pose they had, not the turned one they have now.
+                _wheels[i].Visual = previous[i].Visual;
+                _wheels[i].VisualBaseRotation = previous[i].VisualBaseRotation;
+            }
+        }
+    }
+
+    /// <summary>The wheel model set for a wheel; its rotation relative to the car when first seen is kept as its rest pose.</summary>
+    private Transform? VisualOf(int index)
+    {
+        var visual = index switch
+        {
+            0 => FrontLeftWheel,
+            1 => FrontRightWheel,
+            2 => RearLeftWheel,
+            _ => RearRightWheel,
+        };
+        var w = _wheels[index];
+        if (visual != w.Visual)
+        {
+            w.Visual = visual;
+            if (visual is not null)
             {
                 w.VisualBaseRotation = Quaternion.Normalize(Quaternion.Concatenate(visual.Rotation, Quaternion.Inverse(Transform.Rotation)));
             }
         }
+
+        return visual;
     }
 
     private static float AngleBetween(Vector3 a, Vector3 b) =>

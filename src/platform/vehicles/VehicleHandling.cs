@@ -95,9 +95,10 @@ public sealed record VehicleHandling
     /// <summary>Stiffness of each axle's anti-roll bar, N per metre of difference between its two springs.</summary>
     public float AntiRoll { get; init; } = 14000f;
 
-    public float WheelBase { get; init; } = 2.7f;
+    /// <summary>Distance between the axles and between the wheels of an axle; the defaults match the built jeep model.</summary>
+    public float WheelBase { get; init; } = 2.5f;
 
-    public float TrackWidth { get; init; } = 1.62f;
+    public float TrackWidth { get; init; } = 1.5f;
 
     /// <summary>Where the middle of the axles sits along the car (positive: forward of the origin).</summary>
     public float AxleOffset { get; init; }

@@ -61,6 +61,47 @@ public sealed class MeshCollider : Collider
         SetMesh(mesh.Vertices, mesh.Triangles, triangleSurfaces);
     }
 
+    /// <summary>
+    /// Takes the ground of a height field, split into triangles as the terrain mesh draws it, so that wheels stand on
+    /// what the player sees. <paramref name="surfaceAt"/>, when given, names the surface at each triangle's centre.
+    /// </summary>
+    public void SetHeightField(HeightField field, Func<Vector3, SurfaceKind>? surfaceAt = null)
+    {
+        ArgumentNullException.ThrowIfNull(field);
+        var positions = new Vector3[field.Width * field.Depth];
+        for (var j = 0; j < field.Depth; j++)
+        {
+            for (var i = 0; i < field.Width; i++)
+            {
+                positions[(j * field.Width) + i] = field.SamplePosition(i, j);
+            }
+        }
+
+        var cells = (field.Width - 1) * (field.Depth - 1);
+        var indices = new int[cells * 6];
+        var surfaces = surfaceAt is null ? null : new SurfaceKind[cells * 2];
+        var k = 0;
+        for (var j = 0; j < field.Depth - 1; j++)
+        {
+            for (var i = 0; i < field.Width - 1; i++)
+            {
+                var a = (j * field.Width) + i;
+                var up = a + field.Width;
+                ReadOnlySpan<int> cell = [a, up, up + 1, a, up + 1, a + 1];
+                cell.CopyTo(indices.AsSpan(k * 3));
+                if (surfaces is not null)
+                {
+                    surfaces[k] = surfaceAt!((positions[a] + positions[up] + positions[up + 1]) / 3f);
+                    surfaces[k + 1] = surfaceAt((positions[a] + positions[up + 1] + positions[a + 1]) / 3f);
+                }
+
+                k += 2;
+            }
+        }
+
+        SetMesh(positions, indices, surfaces);
+    }
+
     internal override RigidBodyShape? CreateShape(Vector3 lossyScale) => null;
 
     /// <summary>One solver shape per triangle, in the object's frame with its scale applied.</summary>

@@ -1,0 +1,53 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using OffroadRally.Engine.Hosting;
+using OffroadRally.Engine.Physics;
+using OffroadRally.Engine.Procedural;
+using OffroadRally.Vehicles;
+
+namespace OffroadRally.Benchmarks;
+
+/// <summary>
+/// One fixed physics step (1/50 s) of a race: three jeeps driving circles over rolling ground made of a 256×256
+/// height field (130 000 static triangles), with their suspension rays, tyre forces and the solver.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class PhysicsStepBenchmark
+{
+    private const float Step = 0.02f;
+    private HeadlessHost _host = null!;
+    private PhysicsWorld _physics = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost();
+        var world = _host.World;
+        _physics = PhysicsWorld.Of(world);
+        const float Half = 255f / 2f;
+        var field = HeightField.FromFunction(256, 256, 1f, new Vector3(-Half, 0, -Half), static (x, z) => Noise.Fbm(x / 40f, z / 40f, 3, 3) * 2.5f);
+        var ground = world.CreateObject("Terrain").AddComponent<MeshCollider>();
+        ground.SetHeightField(field);
+        ground.Surface = SurfaceKind.Sand;
+
+        for (var i = 0; i < 3; i++)
+        {
+            var x = (i - 1) * 30f;
+            var o = world.CreateObject($"Jeep {i + 1}");
+            o.Transform.Position = new Vector3(x, field.HeightAt(x, 0) + 0.3f, 0);
+            var car = o.AddComponent<CarController>();
+            car.Controls.Throttle = 0.6f;
+            car.Controls.Steer = 0.5f + (i * 0.2f);
+        }
+
+        // Settle on the ground and get going, so that the measured steps are those of jeeps on the move.
+        for (var i = 0; i < 500; i++)
+        {
+            _physics.Step(Step);
+        }
+    }
+
+    [Benchmark]
+    public void PhysicsStep() => _physics.Step(Step);
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using OffroadRally.Engine.Audio;
+using OffroadRally.Engine.Input;
+using OffroadRally.Vehicles;
+
+namespace OffroadRally.Tests.Vehicles;
+
+/// <summary>The car's switches, sound, inputs and per-vehicle handling, as the race and garage use them.</summary>
+public class CarControllerTests
+{
+    [Fact]
+    public void The_input_actions_drive_the_car_and_can_control_off_holds_it()
+    {
+        var f = new DrivingFixture();
+        f.Flat();
+        var jeep = f.Jeep(new Vector3(0, 0.05f, 0));
+        jeep.GameObject.AddComponent<PlayerCarInput>();
+        f.Seconds(1);
+
+        jeep.CanControl = false;
+        f.World.Input.Simulate(InputAction.Throttle, 1);
+        f.Seconds(2);
+        Assert.True(jeep.SpeedKmh < 0.5f, $"moved without control: {jeep.SpeedKmh} km/h");
+
+        jeep.CanControl = true;
+        f.World.Input.Simulate(InputAction.Steer, 1);
+        f.Seconds(3);
+        Assert.True(jeep.SpeedKmh > 25f, $"{jeep.SpeedKmh} km/h");
+        Assert.True(jeep.Position.X > 1f, $"steering right should go to +X: {jeep.Position}");
+        Assert.Equal(1f, jeep.Controls.Throttle);
+
+        // Braking to a stop, then holding the brake, backs it up.
+        f.World.Input.ReleaseAllSimulated();
+        f.World.Input.Simulate(InputAction.Brake, 1);
+        Assert.NotNull(f.Until(() => jeep.ForwardSpeed < -1f, 8));
+        Assert.Equal(-1, jeep.Gear);
+    }
+
+    [Fact]
+    public void Engine_sound_follows_the_revs_between_its_volumes_and_is_silent_at_zero()
+    {
+        var f = new DrivingFixture();
+        f.Flat();
+        var jeep = f.Jeep(new Vector3(0, 0.05f, 0));
+        var engine = jeep.GameObject.AddComponent<AudioSource>();
+        engine.Clip = new AudioClip("engine", 8000, 1, new float[8000]);
+        jeep.EngineSound = engine;
+        f.Seconds(1);
+        var idlePitch = engine.Pitch;
+        Assert.Equal(jeep.IdleEngineSoundVolume, engine.Volume, 2);
+
+        f.Drive(jeep, 2, c => c.Throttle = 1);
+        Assert.True(engine.Pitch > idlePitch + 0.2f, $"pitch {idlePitch} -> {engine.Pitch}");
+        Assert.True(engine.Volume > jeep.IdleEngineSoundVolume, $"volume {engine.Volume}");
+        Assert.True(engine.IsPlaying);
+
+        jeep.IdleEngineSoundVolume = 0;
+        jeep.MaxEngineSoundVolume = 0;
+        f.Drive(jeep, 0.5, c => c.Throttle = 1);
+        Assert.Equal(0f, engine.Volume);
+    }
+
+    [Fact]
+    public void Vehicles_with_other_handling_drive_differently()
+    {
+        float SpeedAfter(VehicleHandling handling, double seconds)
+        {
+            var f = new DrivingFixture();
+            f.Flat();
+            var jeep = f.Jeep(new Vector3(0, 0.05f, 0), handling: handling);
+            f.Seconds(1);
+            f.Drive(jeep, seconds, c => c.Throttle = 1);
+            return jeep.SpeedKmh;
+        }
+
+        var jeepTop = SpeedAfter(VehicleHandling.Jeep, 40);
+        var racerTop = SpeedAfter(VehicleHandling.Jeep with { TopSpeedKmh = 150, MaxEngineTorque = 290 }, 40);
+        var truck = SpeedAfter(VehicleHandling.Jeep with { Mass = 2600 }, 5);
+        var jeep5 = SpeedAfter(VehicleHandling.Jeep, 5);
+
+        Assert.True(racerTop > jeepTop + 15f, $"racer {racerTop} against jeep {jeepTop}");
+        Assert.True(truck < jeep5 - 10f, $"heavy {truck} against jeep {jeep5} after 5 s");
+    }
+
+    [Fact]
+    public void Teleport_puts_it_at_rest_at_the_pose_and_it_settles_there()
+    {
+        var f = new DrivingFixture();
+        f.Flat();
+        var jeep = f.Jeep(new Vector3(0, 0.05f, 0));
+        f.Drive(jeep, 4, c => c.Throttle = 1);
+
+        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        jeep.Teleport(new Vector3(10, 0.3f, 5), facing);
+        Assert.Equal(0f, jeep.SpeedKmh);
+        Assert.Equal(0f, jeep.Controls.Throttle);
+        f.Seconds(2);
+
+        Assert.True(Vector3.Distance(new Vector3(10, 0, 5), jeep.Position) < 0.35f, $"{jeep.Position}");
+        Assert.True(Vector3.Distance(Vector3.UnitX, jeep.Forward) < 0.02f, $"{jeep.Forward}");
+        Assert.True(jeep.SpeedKmh < 0.1f && jeep.IsGrounded);
+    }
+}
