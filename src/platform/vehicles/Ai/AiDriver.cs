@@ -355,33 +355,32 @@ public sealed class AiDriver : Component
             steer = angle / Math.Max(1f, car.SteerLimit);
         }
 
-        _controls.Steer = steer;
+        _controls.Steer = IsFinished ? 0f : steer;
         _lastSteer = _controls.Steer;
         _controls.Horn = false;
         _controls.Handbrake = 0f;
-        if (IsFinished && MathF.Abs(speed) < 0.6f)
-        {
-            _controls.Throttle = 0f;
-            _controls.Brake = 0f;
-            _controls.Handbrake = 1f;
-            return;
-        }
-
         var error = target - speed;
-        if (error > 0f)
+        if (target < 0.5f)
+        {
+            // Stopping: brake while rolling, then stand on the handbrake (the brake pedal at rest would reverse).
+            _controls.Throttle = 0f;
+            _controls.Brake = speed > 0.6f ? 1f : 0f;
+            _controls.Handbrake = speed > 0.6f ? 0f : 1f;
+        }
+        else if (error > 0f)
         {
             _controls.Throttle = Math.Clamp(0.25f + (error * 0.35f), 0f, 1f);
             _controls.Brake = 0f;
         }
-        else if (error > -1.2f)
+        else if (error > -0.8f)
         {
-            _controls.Throttle = Math.Clamp(0.25f + (error * 0.2f), 0f, 1f);
+            _controls.Throttle = Math.Clamp(0.25f + (error * 0.3f), 0f, 1f);
             _controls.Brake = 0f;
         }
         else
         {
             _controls.Throttle = 0f;
-            _controls.Brake = speed > 1f ? Math.Clamp(-error * 0.25f, 0.2f, 1f) : 0f;
+            _controls.Brake = speed > 1f ? Math.Clamp(-error * 0.45f, 0.25f, 1f) : 0f;
         }
     }
 
