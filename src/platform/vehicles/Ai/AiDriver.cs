@@ -1,0 +1,486 @@
+using System.Numerics;
+using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Physics;
+
+namespace OffroadRally.Vehicles;
+
+/// <summary>
+/// A computer driver for the <see cref="CarController"/> on its object. It follows a <see cref="WaypointContainer"/>:
+/// steers toward a point a little way along the route (further at speed), plans its speed so that it brakes before
+/// bends it cannot take flat out, pulls aside to pass or follow the other cars, and recovers when stuck (slower than
+/// <see cref="StuckSpeedKmh"/> for <see cref="StuckSeconds"/>: it reverses, then is put back on the route at the last
+/// waypoint it passed, facing the next). It starts switched off; set <see cref="Component.Enabled"/> to let it drive.
+/// How hard it races comes from the route's <see cref="WaypointContainer.Difficulty"/>.
+/// </summary>
+public sealed class AiDriver : Component
+{
+    private const float Gravity = 9.81f;
+    private const float RoadGrip = 1.05f;
+
+    private readonly VehicleControls _controls = new();
+    private CarController? _car;
+    private WaypointContainer? _route;
+    private RoutePath? _path;
+    private int _pathWaypointCount;
+    private float[] _speedPlan = [];
+    private float _planDifficulty = -1f;
+    private float _planGrip = -1f;
+    private float _progress;
+    private float _unwrappedProgress;
+    private float _startProgress;
+    private bool _placed;
+    private float _lateralOffset;
+    private float _surfaceGrip = 1f;
+    private float _stuckFor;
+    private float _reverseFor;
+    private float _lastSteer;
+
+    public AiDriver() => Enabled = false;
+
+    /// <summary>The route to follow; the driver finds where it is on a new route by itself.</summary>
+    public WaypointContainer? Route
+    {
+        get => _route;
+        set
+        {
+            if (ReferenceEquals(_route, value))
+            {
+                return;
+            }
+
+            _route = value;
+            _path = null;
+            _placed = false;
+        }
+    }
+
+    /// <summary>Seconds of travel between the car and the point it steers at, on top of <see cref="MinLookAhead"/>.</summary>
+    public float LookAheadTime { get; set; } = 0.55f;
+
+    /// <summary>Nearest and furthest the steering point may be, metres.</summary>
+    public float MinLookAhead { get; set; } = 6f;
+
+    public float MaxLookAhead { get; set; } = 28f;
+
+    /// <summary>Below this speed (km/h) for <see cref="StuckSeconds"/> while it wants to drive, the driver counts as stuck.</summary>
+    public float StuckSpeedKmh { get; set; } = 2f;
+
+    public float StuckSeconds { get; set; } = 2f;
+
+    /// <summary>How long a stuck driver backs up before it is put back on the route.</summary>
+    public float ReverseSeconds { get; set; } = 1.2f;
+
+    /// <summary>The speed the driver aims for now, km/h.</summary>
+    public float TargetSpeedKmh { get; private set; }
+
+    /// <summary>Distance along the route of the point nearest the car, metres (within one lap on a closed route).</summary>
+    public float RoutePosition => _progress;
+
+    /// <summary>Metres driven along the route since the driver found itself on it (counting whole laps).</summary>
+    public float Progress => _unwrappedProgress - _startProgress;
+
+    /// <summary>Whole laps driven along a closed route since the driver found itself on it.</summary>
+    public int Laps => _path is { Closed: true, Length: > 0 } p ? (int)MathF.Floor(Progress / p.Length) : 0;
+
+    /// <summary>Length of the route as driven (smoothed through the waypoints), metres.</summary>
+    public float RouteLength => Path?.Length ?? 0f;
+
+    /// <summary>Index of the last waypoint the car has passed.</summary>
+    public int LastWaypoint => Path is { } p ? p.WaypointAt(_progress) : 0;
+
+    /// <summary>True once the car has reached the end of a route that does not close.</summary>
+    public bool IsFinished { get; private set; }
+
+    /// <summary>True while a stuck driver is backing up.</summary>
+    public bool IsRecovering { get; private set; }
+
+    /// <summary>How many times the driver has been stuck and put back on the route.</summary>
+    public int Recoveries { get; private set; }
+
+    /// <summary>The point the driver steers at, world axes.</summary>
+    public Vector3 SteerPoint { get; private set; }
+
+    /// <summary>How far aside of the route's centre line the driver means to be (right positive), metres.</summary>
+    public float LateralOffset => _lateralOffset;
+
+    private CarController? Car => _car is { IsAlive: true } ? _car : _car = GetComponent<CarController>();
+
+    private RoutePath? Path
+    {
+        get
+        {
+            if (_route is not { IsAlive: true } route || route.Count < 2)
+            {
+                return null;
+            }
+
+            if (_path is null || _pathWaypointCount != route.Count)
+            {
+                _path = new RoutePath(route.GetPoints(), route.Closed);
+                _pathWaypointCount = route.Count;
+                _planDifficulty = -1f;
+                _placed = false;
+            }
+
+            return _path;
+        }
+    }
+
+    /// <summary>Puts the car back on the route at the last waypoint it passed, at rest and facing the next one.</summary>
+    public void PutBackOnRoute()
+    {
+        if (Car is not { } car || car.Rigidbody is not { } body || Path is not { } path || _route is not { } route)
+        {
+            return;
+        }
+
+        var i = Math.Clamp(path.WaypointAt(_progress), 0, route.Count - 1);
+        var at = route[i];
+        Vector3 ahead;
+        if (i + 1 < route.Count)
+        {
+            ahead = route[i + 1] - at;
+        }
+        else if (route.Closed)
+        {
+            ahead = route[0] - at;
+        }
+        else
+        {
+            ahead = at - route[Math.Max(0, i - 1)];
+        }
+
+        var physics = PhysicsWorld.Of(World);
+        if (physics.Raycast(at + new Vector3(0, 5f, 0), -Vector3.UnitY, 30f, out var ground, body))
+        {
+            at = ground.Point + new Vector3(0, 0.15f, 0);
+        }
+
+        var yaw = MathF.Atan2(ahead.X, ahead.Z);
+        car.Halt();
+        body.Teleport(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+        SetProgress(path, path.WaypointDistance(i));
+        _lateralOffset = 0;
+        _stuckFor = 0;
+        _reverseFor = 0;
+        IsRecovering = false;
+    }
+
+    protected override void Awake() => _car = GetComponent<CarController>();
+
+    protected override void OnEnable()
+    {
+        _stuckFor = 0;
+        _reverseFor = 0;
+        IsRecovering = false;
+    }
+
+    protected override void OnDisable()
+    {
+        _controls.Clear();
+        if (Car is { } car)
+        {
+            car.Controls.Clear();
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (Car is not { } car || car.Rigidbody is not { IsSimulated: true } body || Path is not { } path)
+        {
+            return;
+        }
+
+        var h = Time.FixedDeltaTime;
+        var position = body.Position;
+        Locate(path, position);
+        if (!car.CanControl)
+        {
+            _stuckFor = 0;
+            car.Controls.Clear();
+            return;
+        }
+
+        if (IsRecovering)
+        {
+            Reverse(car, h);
+            return;
+        }
+
+        Drive(car, body, path, position, h);
+        WatchForStuck(car, h);
+        car.Controls.CopyFrom(_controls);
+    }
+
+    private void Locate(RoutePath path, Vector3 position)
+    {
+        if (!_placed)
+        {
+            var s0 = path.Project(position, null, out _);
+            _progress = s0;
+            _unwrappedProgress = s0;
+            _startProgress = s0;
+            _placed = true;
+            IsFinished = false;
+            return;
+        }
+
+        var s = path.Project(position, _progress, out var off);
+        if (off > 25f)
+        {
+            s = path.Project(position, null, out _);
+        }
+
+        var delta = s - _progress;
+        if (path.Closed)
+        {
+            if (delta > path.Length / 2)
+            {
+                delta -= path.Length;
+            }
+            else if (delta < -path.Length / 2)
+            {
+                delta += path.Length;
+            }
+        }
+
+        _progress = s;
+        _unwrappedProgress += delta;
+        if (!path.Closed && _progress >= path.Length - 3f)
+        {
+            IsFinished = true;
+        }
+    }
+
+    private void SetProgress(RoutePath path, float s)
+    {
+        var delta = s - _progress;
+        if (path.Closed && delta < -path.Length / 2)
+        {
+            delta += path.Length;
+        }
+
+        _progress = s;
+        _unwrappedProgress += delta;
+    }
+
+    private void Drive(CarController car, Rigidbody body, RoutePath path, Vector3 position, float h)
+    {
+        var rotation = body.Rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var speed = Vector3.Dot(body.Velocity, forward);
+        var handling = car.Handling;
+        UpdateSurfaceGrip(car, h);
+
+        var difficulty = _route?.Difficulty ?? 0.5f;
+        var topSpeed = handling.TopSpeedKmh / 3.6f * (0.8f + (0.2f * difficulty));
+        PlanSpeeds(path, difficulty, handling.Grip);
+        var grip = Math.Clamp(_surfaceGrip, 0.3f, 1.2f);
+
+        // The plan assumes road; on looser ground every bend and braking distance scales with the grip.
+        var plan = PlannedSpeed(path, _progress + Math.Max(0f, speed * 0.25f)) * MathF.Sqrt(grip);
+        var target = Math.Min(topSpeed, plan);
+
+        // Keep off the other cars: pull aside to pass, follow one that cannot be passed.
+        var desiredOffset = 0f;
+        var roomAside = Math.Max(0f, ((_route?.Width ?? 8f) / 2f) - 1.3f);
+        var routeDir = path.DirectionAt(_progress);
+        var routeRight = Vector3.Normalize(new Vector3(routeDir.Z, 0, -routeDir.X));
+        var myOffset = Vector3.Dot(position - path.PointAt(_progress), routeRight);
+        var nearestAhead = float.MaxValue;
+        foreach (var other in VehicleRegistry.Of(World).Cars)
+        {
+            if (ReferenceEquals(other, car) || other.Rigidbody is not { IsSimulated: true } otherBody)
+            {
+                continue;
+            }
+
+            var rel = otherBody.Position - position;
+            var lx = Vector3.Dot(rel, right);
+            var lz = Vector3.Dot(rel, forward);
+            var otherSpeed = Vector3.Dot(otherBody.Velocity, forward);
+            var closing = speed - otherSpeed;
+            var reach = 8f + (Math.Max(0f, closing) * 2.5f);
+            if (lz > -1.5f && lz < reach && MathF.Abs(lx) < 3.4f && closing > -0.5f && lz < nearestAhead)
+            {
+                nearestAhead = lz;
+                var side = MathF.Abs(lx) < 0.4f ? (myOffset >= 0 ? 1f : -1f) : -MathF.Sign(lx);
+                if (MathF.Abs(myOffset + (side * 2f)) > roomAside + 0.5f)
+                {
+                    side = -side;
+                }
+
+                desiredOffset = myOffset + (side * (3.4f - MathF.Abs(lx)));
+                if (lz > 0 && lz < 4.5f + (Math.Max(0f, closing) * 1.2f) && MathF.Abs(lx) < 2.1f)
+                {
+                    target = Math.Min(target, Math.Max(0f, otherSpeed - 0.5f));
+                }
+            }
+            else if (MathF.Abs(lz) < 4.5f && MathF.Abs(lx) < 2.8f && nearestAhead == float.MaxValue)
+            {
+                // Side by side: leave a little room.
+                desiredOffset = myOffset - (MathF.Sign(lx) * (2.8f - MathF.Abs(lx)));
+            }
+        }
+
+        desiredOffset = Math.Clamp(desiredOffset, -roomAside, roomAside);
+        _lateralOffset += Math.Clamp(desiredOffset - _lateralOffset, -2.5f * h, 2.5f * h);
+
+        if (IsFinished)
+        {
+            target = 0f;
+        }
+
+        TargetSpeedKmh = target * 3.6f;
+
+        // Steer along an arc through the look-ahead point.
+        var lookAhead = Math.Clamp(MinLookAhead + (Math.Abs(speed) * LookAheadTime), MinLookAhead, MaxLookAhead);
+        var aimAt = _progress + lookAhead;
+        var aimDir = path.DirectionAt(aimAt);
+        var aimRight = new Vector3(aimDir.Z, 0, -aimDir.X);
+        SteerPoint = path.PointAt(aimAt) + (aimRight * _lateralOffset);
+        var to = SteerPoint - position;
+        var x = Vector3.Dot(to, right);
+        var z = Vector3.Dot(to, forward);
+        float steer;
+        if (z <= 0.5f)
+        {
+            steer = x >= 0 ? 1f : -1f;
+        }
+        else
+        {
+            var curvature = 2f * x / ((x * x) + (z * z));
+            var angle = MathF.Atan(handling.WheelBase * curvature) * 180f / MathF.PI;
+            steer = angle / Math.Max(1f, car.SteerLimit);
+        }
+
+        _controls.Steer = IsFinished ? 0f : steer;
+        _lastSteer = _controls.Steer;
+        _controls.Horn = false;
+        _controls.Handbrake = 0f;
+        var error = target - speed;
+        if (target < 0.5f)
+        {
+            // Stopping: brake while rolling, then stand on the handbrake (the brake pedal at rest would reverse).
+            _controls.Throttle = 0f;
+            _controls.Brake = speed > 0.6f ? 1f : 0f;
+            _controls.Handbrake = speed > 0.6f ? 0f : 1f;
+        }
+        else if (error > 0f)
+        {
+            _controls.Throttle = Math.Clamp(0.25f + (error * 0.35f), 0f, 1f);
+            _controls.Brake = 0f;
+        }
+        else if (error > -0.8f)
+        {
+            _controls.Throttle = Math.Clamp(0.25f + (error * 0.3f), 0f, 1f);
+            _controls.Brake = 0f;
+        }
+        else
+        {
+            _controls.Throttle = 0f;
+            _controls.Brake = speed > 1f ? Math.Clamp(-error * 0.45f, 0.25f, 1f) : 0f;
+        }
+    }
+
+    private void WatchForStuck(CarController car, float h)
+    {
+        var wantsToDrive = !IsFinished && TargetSpeedKmh > StuckSpeedKmh * 2f;
+        if (wantsToDrive && car.SpeedKmh < StuckSpeedKmh)
+        {
+            _stuckFor += h;
+            if (_stuckFor >= StuckSeconds)
+            {
+                IsRecovering = true;
+                Recoveries++;
+                _reverseFor = 0;
+                _stuckFor = 0;
+            }
+        }
+        else
+        {
+            _stuckFor = 0;
+        }
+    }
+
+    private void Reverse(CarController car, float h)
+    {
+        _reverseFor += h;
+        _controls.Throttle = 0f;
+        _controls.Brake = 1f;
+        _controls.Handbrake = 0f;
+        _controls.Steer = -_lastSteer;
+        car.Controls.CopyFrom(_controls);
+        if (_reverseFor >= ReverseSeconds)
+        {
+            PutBackOnRoute();
+        }
+    }
+
+    private void UpdateSurfaceGrip(CarController car, float h)
+    {
+        var sum = 0f;
+        var n = 0;
+        foreach (var w in car.Wheels)
+        {
+            if (w.IsGrounded)
+            {
+                sum += SurfaceGrip.For(w.Surface).Grip;
+                n++;
+            }
+        }
+
+        if (n > 0)
+        {
+            _surfaceGrip += ((sum / n / RoadGrip) - _surfaceGrip) * (1f - MathF.Exp(-h * 3f));
+        }
+    }
+
+    /// <summary>
+    /// Fastest speed at every step of the route on road: what each bend allows with the grip the driver dares to use,
+    /// brought down ahead of each bend by the distance the car needs to brake for it.
+    /// </summary>
+    private void PlanSpeeds(RoutePath path, float difficulty, float tyreGrip)
+    {
+        if (_speedPlan.Length == path.SampleCount && _planDifficulty == difficulty && _planGrip == tyreGrip)
+        {
+            return;
+        }
+
+        _planDifficulty = difficulty;
+        _planGrip = tyreGrip;
+        var lateral = Gravity * RoadGrip * tyreGrip * (0.5f + (0.3f * difficulty));
+        var braking = Gravity * RoadGrip * tyreGrip * (0.45f + (0.2f * difficulty));
+        var n = path.SampleCount;
+        var plan = new float[n];
+        for (var k = 0; k < n; k++)
+        {
+            plan[k] = MathF.Sqrt(lateral / Math.Max(path.BendOf(k), 1e-4f));
+        }
+
+        if (!path.Closed)
+        {
+            plan[n - 1] = 0f;
+        }
+
+        var passes = path.Closed ? 2 : 1;
+        for (var pass = 0; pass < passes; pass++)
+        {
+            for (var j = n - 2 + (path.Closed ? 1 : 0); j >= 0; j--)
+            {
+                var next = (j + 1) % n;
+                var step = path.Closed && next == 0 ? path.Length - path.DistanceOf(j) : path.DistanceOf(next) - path.DistanceOf(j);
+                plan[j] = Math.Min(plan[j], MathF.Sqrt((plan[next] * plan[next]) + (2f * braking * step)));
+            }
+        }
+
+        _speedPlan = plan;
+    }
+
+    private float PlannedSpeed(RoutePath path, float s)
+    {
+        var k = path.SampleAt(s);
+        return _speedPlan.Length > k ? _speedPlan[k] : 0f;
+    }
+}

@@ -1,0 +1,106 @@
+using OffroadRally.Engine.Core;
+
+namespace OffroadRally.Vehicles;
+
+/// <summary>
+/// The on-screen driving controls: pedals (throttle, brake, handbrake), a horn, and either left and right buttons or a
+/// steering wheel, depending on the world's <see cref="MobileControlMode"/>. One call, <see cref="SetMode(World,
+/// MobileControlMode)"/>, switches every set of controls in the world, and those made later follow it. The player's
+/// input (<see cref="PlayerInput"/>) reads them into the car's controls.
+/// </summary>
+public sealed class MobileControls : Component
+{
+    public MobileButton? LeftButton { get; set; }
+
+    public MobileButton? RightButton { get; set; }
+
+    public MobileButton? ThrottleButton { get; set; }
+
+    /// <summary>The brake pedal; <see cref="MobileButton.Press"/> on it holds the car on the brakes.</summary>
+    public MobileButton? BrakeButton { get; set; }
+
+    public MobileButton? HandbrakeButton { get; set; }
+
+    public MobileButton? HornButton { get; set; }
+
+    public MobileSteeringWheel? SteeringWheel { get; set; }
+
+    /// <summary>Shown in touch-button mode only (holds the left and right buttons).</summary>
+    public GameObject? TouchButtonsLayout { get; set; }
+
+    /// <summary>Shown in steering-wheel mode only (holds the wheel).</summary>
+    public GameObject? SteeringWheelLayout { get; set; }
+
+    /// <summary>The mode these controls show (the world's).</summary>
+    public MobileControlMode Mode => ModeOf(World);
+
+    /// <summary>True while the controls are on screen.</summary>
+    public bool IsShown => IsAlive && GameObject.ActiveInHierarchy;
+
+    /// <summary>-1 full left to 1 full right, from the buttons or the wheel, whichever the mode shows.</summary>
+    public float Steer => Mode == MobileControlMode.SteeringWheel
+        ? SteeringWheel?.Steer ?? 0f
+        : (RightButton?.Value ?? 0f) - (LeftButton?.Value ?? 0f);
+
+    public float Throttle => ThrottleButton?.Value ?? 0f;
+
+    public float Brake => BrakeButton?.Value ?? 0f;
+
+    public float Handbrake => HandbrakeButton?.Value ?? 0f;
+
+    public bool Horn => HornButton?.IsPressed ?? false;
+
+    /// <summary>True while code holds the brake button pressed.</summary>
+    public bool IsBrakeHeld => BrakeButton?.IsHeld ?? false;
+
+    /// <summary>Switches the on-screen controls of the world to touch buttons or to the steering wheel.</summary>
+    public static void SetMode(World world, MobileControlMode mode)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        Settings(world).Mode = mode;
+        foreach (var controls in world.FindObjectsOfType<MobileControls>(includeInactive: true))
+        {
+            controls.ShowMode();
+        }
+    }
+
+    /// <summary>The world's on-screen control mode (touch buttons until switched).</summary>
+    public static MobileControlMode ModeOf(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Systems.Find<MobileControlSettings>()?.Mode ?? MobileControlMode.TouchButtons;
+    }
+
+    protected override void Awake() => ShowMode();
+
+    protected override void OnEnable() => ShowMode();
+
+    /// <summary>Shows the layout of the world's mode now (after the layouts were wired in code).</summary>
+    internal void SetModeOfWorld() => ShowMode();
+
+    private static MobileControlSettings Settings(World world) => world.Systems.Get(static _ => new MobileControlSettings());
+
+    private void ShowMode()
+    {
+        if (GameObject.World is null)
+        {
+            return;
+        }
+
+        var wheel = Mode == MobileControlMode.SteeringWheel;
+        if (TouchButtonsLayout is { IsAlive: true } buttons && buttons.ActiveSelf == wheel)
+        {
+            buttons.SetActive(!wheel);
+        }
+
+        if (SteeringWheelLayout is { IsAlive: true } layout && layout.ActiveSelf != wheel)
+        {
+            layout.SetActive(wheel);
+        }
+    }
+
+    private sealed class MobileControlSettings
+    {
+        public MobileControlMode Mode { get; set; }
+    }
+}

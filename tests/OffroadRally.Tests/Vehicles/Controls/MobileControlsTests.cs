@@ -1,0 +1,151 @@
+using System.Numerics;
+using OffroadRally.Engine.Input;
+using OffroadRally.Engine.UI;
+using OffroadRally.Vehicles;
+
+namespace OffroadRally.Tests.Vehicles.Controls;
+
+public sealed class MobileControlsTests
+{
+    [Fact]
+    public void One_call_switches_every_set_of_controls_between_buttons_and_wheel()
+    {
+        var f = new ControlsFixture();
+        var c = f.Controls;
+        Assert.Equal(MobileControlMode.TouchButtons, c.Mode);
+        Assert.True(c.TouchButtonsLayout!.ActiveSelf);
+        Assert.False(c.SteeringWheelLayout!.ActiveSelf);
+
+        MobileControls.SetMode(f.Ui.World, MobileControlMode.SteeringWheel);
+        Assert.False(c.TouchButtonsLayout.ActiveSelf);
+        Assert.True(c.SteeringWheelLayout.ActiveSelf);
+
+        // Controls made afterwards (the next race scene) come up in the mode chosen.
+        var later = MobileControlsBuilder.Build(f.Ui.Root, "Later");
+        Assert.True(later.SteeringWheelLayout!.ActiveSelf);
+        Assert.False(later.TouchButtonsLayout!.ActiveSelf);
+
+        MobileControls.SetMode(f.Ui.World, MobileControlMode.TouchButtons);
+        Assert.Equal(MobileControlMode.TouchButtons, MobileControls.ModeOf(f.Ui.World));
+        Assert.True(c.TouchButtonsLayout.ActiveSelf);
+        Assert.True(later.TouchButtonsLayout.ActiveSelf);
+        Assert.False(later.SteeringWheelLayout.ActiveSelf);
+    }
+
+    [Fact]
+    public void Holding_the_on_screen_pedals_and_arrows_drives_the_car()
+    {
+        var f = new ControlsFixture();
+        f.Hold(f.Controls.ThrottleButton!);
+        f.Ui.Frame();
+        Assert.Equal(1f, f.Car.Controls.Throttle);
+        f.Seconds(2);
+        Assert.True(f.Car.SpeedKmh > 15f, $"{f.Car.SpeedKmh:0} km/h");
+
+        f.Let(f.Controls.ThrottleButton!);
+        f.Ui.Frame();
+        Assert.Equal(0f, f.Car.Controls.Throttle);
+
+        f.Hold(f.Controls.RightButton!);
+        f.Ui.Frame();
+        Assert.Equal(1f, f.Car.Controls.Steer);
+        f.Let(f.Controls.RightButton!);
+        f.Hold(f.Controls.LeftButton!);
+        f.Ui.Frame();
+        Assert.Equal(-1f, f.Car.Controls.Steer);
+    }
+
+    [Fact]
+    public void The_wheel_steers_as_far_as_it_is_dragged_round_and_springs_back_when_let_go()
+    {
+        var f = new ControlsFixture();
+        MobileControls.SetMode(f.Ui.World, MobileControlMode.SteeringWheel);
+        f.Ui.Frame();
+        var wheel = f.Controls.SteeringWheel!;
+        var rect = wheel.GetRect().ScreenRect;
+        var centre = rect.Center;
+        var r = rect.Width * 0.4f;
+
+        // A quarter turn clockwise, from the top of the rim round to its right.
+        f.Ui.MoveTo(centre + new Vector2(0, -r));
+        f.Ui.Press(centre + new Vector2(0, -r));
+        for (var i = 1; i <= 9; i++)
+        {
+            var a = MathF.PI / 2 * i / 9;
+            var at = centre + new Vector2(MathF.Sin(a) * r, -MathF.Cos(a) * r);
+            f.Ui.Frame(s => s.MousePosition = at);
+        }
+
+        f.Ui.Frame();
+        Assert.InRange(wheel.Angle, 85f, 95f);
+        Assert.InRange(f.Car.Controls.Steer, 0.45f, 0.55f);
+
+        // The buttons' layout is hidden in this mode, so the arrows no longer steer.
+        Assert.False(f.Controls.RightButton!.GameObject.ActiveInHierarchy);
+
+        f.Ui.Release(centre + new Vector2(r, 0));
+        f.Seconds(0.5);
+        Assert.Equal(0f, wheel.Angle);
+        Assert.Equal(0f, f.Car.Controls.Steer);
+    }
+
+    [Theory]
+    [InlineData(true, true, 1f)]
+    [InlineData(false, true, 0f)]
+    [InlineData(true, false, 0f)]
+    public void Keys_drive_only_while_the_controls_are_on_screen_and_the_car_may_be_driven(bool shown, bool canControl, float throttle)
+    {
+        var f = new ControlsFixture();
+        f.Controls.GameObject.SetActive(shown);
+        f.Car.CanControl = canControl;
+        f.Key(Key.W, true);
+        f.Ui.Frame();
+        Assert.Equal(throttle, f.Car.Controls.Throttle);
+    }
+
+    [Fact]
+    public void A_brake_button_pressed_from_code_stops_the_car_and_keeps_it_standing_with_the_controls_hidden()
+    {
+        var f = new ControlsFixture();
+        f.Key(Key.W, true);
+        f.Seconds(4);
+        Assert.True(f.Car.SpeedKmh > 30f);
+
+        f.Controls.GameObject.SetActive(false);
+        f.Controls.BrakeButton!.Press();
+        Assert.True(f.Controls.BrakeButton.IsPressed);
+        var stopped = f.Ui.Host.RunUntil(() => f.Car.SpeedKmh < 0.5f, 6);
+        Assert.True(stopped, $"still at {f.Car.SpeedKmh:0} km/h");
+
+        // Held for good: the pedal at rest neither backs the car away nor lets the throttle through.
+        var at = f.Car.Transform.Position;
+        f.Controls.GameObject.SetActive(true);
+        f.Seconds(5);
+        Assert.True(Vector3.Distance(at, f.Car.Transform.Position) < 0.2f, $"moved {Vector3.Distance(at, f.Car.Transform.Position):0.00} m");
+        Assert.False(f.Car.IsReversing);
+
+        f.Controls.BrakeButton.Release();
+        f.Seconds(2);
+        Assert.True(f.Car.SpeedKmh > 10f, "the throttle does not work again after the brake is let go");
+    }
+
+    [Fact]
+    public void A_pointer_press_on_the_brake_ends_with_the_pointer_but_a_press_from_code_does_not()
+    {
+        var f = new ControlsFixture();
+        var brake = f.Controls.BrakeButton!;
+        f.Hold(brake);
+        Assert.True(brake.IsPressed);
+        Assert.False(brake.IsHeld);
+        f.Let(brake);
+        Assert.False(brake.IsPressed);
+
+        brake.Press();
+        f.Hold(brake);
+        f.Let(brake);
+        Assert.True(brake.IsPressed);
+        f.Controls.GameObject.SetActive(false);
+        f.Controls.GameObject.SetActive(true);
+        Assert.True(brake.IsHeld);
+    }
+}
