@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using OffroadRally.Engine.Audio;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Logging;
@@ -22,6 +23,8 @@ public sealed unsafe class DesktopAudio : IDisposable, IFrameSystem, IPausedFram
     public const int MaxVoices = 32;
 
     private const float Silent = 0.001f;
+
+    private static readonly ConditionalWeakTable<DesktopHost, DesktopAudioHandle> _attached = [];
 
     private readonly World _world;
     private readonly AudioSystem _system;
@@ -79,11 +82,18 @@ public sealed unsafe class DesktopAudio : IDisposable, IFrameSystem, IPausedFram
     /// <summary>
     /// Plays the host's world for as long as its window is open: the device opens with the window and every world
     /// frame (paused frames too, so a minimised game falls silent) brings the streams in line; it closes with the window.
+    /// Attaching the same host again returns the same handle.
     /// </summary>
     public static DesktopAudioHandle AttachTo(DesktopHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        if (_attached.TryGetValue(host, out var existing))
+        {
+            return existing;
+        }
+
         var handle = new DesktopAudioHandle();
+        _attached.Add(host, handle);
         host.WindowOpened += () =>
         {
             var audio = new DesktopAudio(host.World, host.Log);

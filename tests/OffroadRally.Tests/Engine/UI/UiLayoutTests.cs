@@ -53,6 +53,30 @@ public class UiLayoutTests
         Assert.Null(ui.Ui.Raycast(new Vector2(5, 5)));
     }
 
+    [Fact]
+    public void Resizing_the_window_moves_the_layout_the_text_and_the_pointer_targets_with_it()
+    {
+        var ui = new UiFixture(1280, 720);
+        var clicks = 0;
+        var button = UiBuilder.Button(ui.Root, "Play", "Play", () => clicks++);
+        button.GetRect().Place(new Vector2(1, 1), new Vector2(300, 90), new Vector2(-60, -60));
+        var label = button.GetComponentInChildren<UiText>()!;
+        var small = button.GetRect().ScreenRect;
+        var smallText = label.Layout();
+
+        ui.World.Screen.Width = 1920;
+        ui.World.Screen.Height = 1080;
+        var large = button.GetRect().ScreenRect;
+        Assert.Equal(new Rect(1560, 930, 300, 90), large);
+        Assert.Equal(smallText.FontSize * 1.5f, label.Layout().FontSize, 2);
+        Assert.InRange(label.Layout().Lines[0].Position.X, large.X, large.XMax);
+
+        // The pointer finds the button where it is drawn now, not where it was.
+        Assert.Null(ui.Ui.Raycast(small.Center));
+        ui.Click(large.Center);
+        Assert.Equal(1, clicks);
+    }
+
     [Theory]
     [InlineData(1280, 720, 0.5f, 0.6667f)]
     [InlineData(3840, 2160, 0.5f, 2f)]

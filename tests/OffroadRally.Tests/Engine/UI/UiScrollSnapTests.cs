@@ -81,6 +81,20 @@ public class UiScrollSnapTests
 
         Assert.Equal(3, _list.CurrentPanel);
         Assert.Equal([1, 3], _centred);
+
+        // The mouse wheel over the list steps like the arrows; over nothing it does nothing.
+        _ui.Frame(s =>
+        {
+            s.MousePosition = ViewCentre;
+            s.MouseWheel = -1;
+        });
+        _ui.Frame(s =>
+        {
+            s.MousePosition = new(5, 5);
+            s.MouseWheel = -1;
+        });
+        Assert.Equal(4, _list.CurrentPanel);
+        Assert.Equal([1, 3, 4], _centred);
     }
 
     private void AssertCentred(int panel)
