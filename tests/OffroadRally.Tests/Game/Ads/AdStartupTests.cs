@@ -264,4 +264,27 @@ public class AdStartupTests
         Assert.True(interstitial.IsDestroyed);
         Assert.Null(rig.Ads._interstitialAd);
     }
+
+    [Fact]
+    public void After_two_scene_changes_the_manager_its_banners_and_its_panels_still_work()
+    {
+        var rig = new AdManagerRig(new AdNetworkOptions { RewardCountdownSeconds = 0.5 }).Boot().StartAds().WaitForBanners();
+        Assert.True(rig.RunUntil(() => rig.World.Scenes.ActiveSceneName == AdManagerRig.NextScene, 4));
+        rig.World.Scenes.LoadScene("main");
+        rig.Step();
+        Assert.Equal("main", rig.World.Scenes.ActiveSceneName);
+
+        rig.Ads.showBannerAd(1);
+        Assert.True(rig.Ads._bannerView![1]!.IsVisible);
+        rig.Ads.ShowAdmobInterstitialAd();
+        Assert.True(rig.LoadingPanel.ActiveInHierarchy);
+        Assert.True(rig.RunUntilAdOpen());
+        rig.Network.CloseFullScreenAd();
+        rig.Step();
+        Assert.Equal(1f, rig.TimeScale);
+
+        rig.Online = false;
+        rig.Ads.ShowRewardedVideoAd();
+        Assert.True(rig.FailPanel.ActiveInHierarchy);
+    }
 }
