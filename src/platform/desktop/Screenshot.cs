@@ -10,6 +10,9 @@ internal static class Screenshot
     public static unsafe bool Save(string path, out string? error)
     {
         error = null;
+
+        // Shapes and text drawn this frame still sit in the 2D batch; draw it out so the read sees them.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
