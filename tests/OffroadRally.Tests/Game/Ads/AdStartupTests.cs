@@ -287,4 +287,24 @@ public class AdStartupTests
         rig.Ads.ShowRewardedVideoAd();
         Assert.True(rig.FailPanel.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void The_backend_manager_starts_the_ads_when_it_cannot_start_itself_and_the_game_moves_on()
+    {
+        // The ad manager's object comes first in the first scene, so it is there when the backend asks.
+        var rig = new AdManagerRig();
+        rig.World.Scenes.Register("first", scene =>
+        {
+            var ads = scene.CreateObject("ad manager").AddComponent<AdmobAdManager>();
+            ads.nextSceneName = AdManagerRig.NextScene;
+            ads.banner = AdManagerRig.FourSlots();
+            scene.CreateObject("backend").AddComponent<FirebaseManager>();
+        });
+        rig.Host.Launch("first");
+
+        Assert.True(rig.RunUntil(() => rig.World.Scenes.ActiveSceneName == AdManagerRig.NextScene, 5));
+        Assert.True(AdmobAdManager.instance!.isAdmobIntiaalized);
+        Assert.Equal(4, rig.Network.Banners.Count);
+        Assert.Equal(1, rig.Count("info: intializing"));
+    }
 }
