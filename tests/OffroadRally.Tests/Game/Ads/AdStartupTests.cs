@@ -264,4 +264,47 @@ public class AdStartupTests
         Assert.True(interstitial.IsDestroyed);
         Assert.Null(rig.Ads._interstitialAd);
     }
+
+    [Fact]
+    public void After_two_scene_changes_the_manager_its_banners_and_its_panels_still_work()
+    {
+        var rig = new AdManagerRig(new AdNetworkOptions { RewardCountdownSeconds = 0.5 }).Boot().StartAds().WaitForBanners();
+        Assert.True(rig.RunUntil(() => rig.World.Scenes.ActiveSceneName == AdManagerRig.NextScene, 4));
+        rig.World.Scenes.LoadScene("main");
+        rig.Step();
+        Assert.Equal("main", rig.World.Scenes.ActiveSceneName);
+
+        rig.Ads.showBannerAd(1);
+        Assert.True(rig.Ads._bannerView![1]!.IsVisible);
+        rig.Ads.ShowAdmobInterstitialAd();
+        Assert.True(rig.LoadingPanel.ActiveInHierarchy);
+        Assert.True(rig.RunUntilAdOpen());
+        rig.Network.CloseFullScreenAd();
+        rig.Step();
+        Assert.Equal(1f, rig.TimeScale);
+
+        rig.Online = false;
+        rig.Ads.ShowRewardedVideoAd();
+        Assert.True(rig.FailPanel.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_backend_manager_starts_the_ads_when_it_cannot_start_itself_and_the_game_moves_on()
+    {
+        // The ad manager's object comes first in the first scene, so it is there when the backend asks.
+        var rig = new AdManagerRig();
+        rig.World.Scenes.Register("first", scene =>
+        {
+            var ads = scene.CreateObject("ad manager").AddComponent<AdmobAdManager>();
+            ads.nextSceneName = AdManagerRig.NextScene;
+            ads.banner = AdManagerRig.FourSlots();
+            scene.CreateObject("backend").AddComponent<FirebaseManager>();
+        });
+        rig.Host.Launch("first");
+
+        Assert.True(rig.RunUntil(() => rig.World.Scenes.ActiveSceneName == AdManagerRig.NextScene, 5));
+        Assert.True(AdmobAdManager.instance!.isAdmobIntiaalized);
+        Assert.Equal(4, rig.Network.Banners.Count);
+        Assert.Equal(1, rig.Count("info: intializing"));
+    }
 }
