@@ -7,7 +7,7 @@ namespace OffroadRally.Game.Scenes;
 public static class GameScenes
 {
     /// <summary>The scene the game opens at launch.</summary>
-    public const string FirstScene = "main";
+    public const string FirstScene = BootScene.Name;
 
     /// <summary>Registers every scene the game has so far.</summary>
     public static void RegisterAll(World world)

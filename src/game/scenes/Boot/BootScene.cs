@@ -1,5 +1,6 @@
 using System.Numerics;
 using OffroadRally.Ads;
+using OffroadRally.Services.Ads;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Scenes;
 using OffroadRally.Engine.UI;
@@ -39,16 +40,24 @@ public static class BootScene
         splashScreen.Splash_img = splash;
         splashScreen.loadingPanel = loadingPanel;
 
+        // The ad manager comes before the backend manager: a failed dependency check starts the ads at once.
         var adManagerObject = scene.CreateObject("AdmobAdManager");
-        adManagerObject.AddComponent<AdmobAdManager>();
-        scene.World.DontDestroyOnLoad(adManagerObject);
+        var ads = adManagerObject.AddComponent<AdmobAdManager>();
+        ads.nextSceneName = LoadingScene.Name;
+        ads.showAppOpenAd = true;
+        ads.ShowTestAds = false;
+        ads.banner =
+        [
+            new bannerView { adSize = bannerView.BannerAdSize.adaptiveSize, BannerPosition = AdPosition.Top },
+            new bannerView { adSize = bannerView.BannerAdSize.Banner, BannerPosition = AdPosition.TopLeft },
+            new bannerView { adSize = bannerView.BannerAdSize.Banner, BannerPosition = AdPosition.TopRight },
+            new bannerView { adSize = bannerView.BannerAdSize.MediumRectangle, BannerPosition = AdPosition.BottomLeft },
+        ];
+        scene.CreateObject("AdsConsentController").AddComponent<AdsConsentController>();
 
         var backendObject = scene.CreateObject("FirebaseManager");
         var backend = backendObject.AddComponent<FirebaseManager>();
         BackendPanels.Build(scene, backend);
-
-        var facade = scene.CreateObject("AdsManager");
-        facade.AddComponent<AdsManager>();
-        facade.AddComponent<CallAds>();
+        AdPanels.Build(scene, ads);
     }
 }
