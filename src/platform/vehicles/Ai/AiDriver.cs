@@ -221,6 +221,12 @@ public sealed class AiDriver : Component
             _unwrappedProgress = s0;
             _startProgress = s0;
             _placed = true;
+
+            // Start from the line the car stands on (side by side on a grid), not by swerving to the middle.
+            var dir = path.DirectionAt(s0);
+            var across = new Vector3(dir.Z, 0, -dir.X);
+            var room = Math.Max(0f, ((_route?.Width ?? 8f) / 2f) - 1.3f);
+            _lateralOffset = Math.Clamp(Vector3.Dot(position - path.PointAt(s0), across), -room, room);
             IsFinished = false;
             return;
         }
@@ -289,6 +295,7 @@ public sealed class AiDriver : Component
         var routeRight = Vector3.Normalize(new Vector3(routeDir.Z, 0, -routeDir.X));
         var myOffset = Vector3.Dot(position - path.PointAt(_progress), routeRight);
         var nearestAhead = float.MaxValue;
+        var threatened = false;
         foreach (var other in VehicleRegistry.Of(World).Cars)
         {
             if (ReferenceEquals(other, car) || other.Rigidbody is not { IsSimulated: true } otherBody)
@@ -301,10 +308,11 @@ public sealed class AiDriver : Component
             var lz = Vector3.Dot(rel, forward);
             var otherSpeed = Vector3.Dot(otherBody.Velocity, forward);
             var closing = speed - otherSpeed;
-            var reach = 8f + (Math.Max(0f, closing) * 2.5f);
+            var reach = 10f + (Math.Max(0f, speed) * 0.3f) + (Math.Max(0f, closing) * 2.5f);
             if (lz > -1.5f && lz < reach && MathF.Abs(lx) < 3.4f && closing > -0.5f && lz < nearestAhead)
             {
                 nearestAhead = lz;
+                threatened = true;
                 var side = MathF.Abs(lx) < 0.4f ? (myOffset >= 0 ? 1f : -1f) : -MathF.Sign(lx);
                 if (MathF.Abs(myOffset + (side * 2f)) > roomAside + 0.5f)
                 {
@@ -312,20 +320,25 @@ public sealed class AiDriver : Component
                 }
 
                 desiredOffset = myOffset + (side * (3.4f - MathF.Abs(lx)));
-                if (lz > 0 && lz < 4.5f + (Math.Max(0f, closing) * 1.2f) && MathF.Abs(lx) < 2.1f)
+                // Too close behind to pull out: keep a gap that grows with speed, braking early enough to hold it.
+                var gap = 6.5f + (Math.Max(0f, speed) * 0.3f);
+                var stopping = closing > 0 ? (closing * closing / (2f * Gravity * 0.5f)) + (closing * 0.3f) : 0f;
+                if (lz > 0 && MathF.Abs(lx) < 2.2f && lz < gap + stopping)
                 {
-                    target = Math.Min(target, Math.Max(0f, otherSpeed - 0.5f));
+                    target = Math.Min(target, Math.Max(0f, otherSpeed - (Math.Max(0f, gap - lz) * 0.8f)));
                 }
             }
-            else if (MathF.Abs(lz) < 4.5f && MathF.Abs(lx) < 2.8f && nearestAhead == float.MaxValue)
+            else if (MathF.Abs(lz) < 5.5f && MathF.Abs(lx) < 3.6f && nearestAhead == float.MaxValue)
             {
-                // Side by side: leave a little room.
-                desiredOffset = myOffset - (MathF.Sign(lx) * (2.8f - MathF.Abs(lx)));
+                // Side by side: leave room between the two.
+                desiredOffset = myOffset - (MathF.Sign(lx) * (3.8f - MathF.Abs(lx)) * 2f);
+                threatened = true;
             }
         }
 
         desiredOffset = Math.Clamp(desiredOffset, -roomAside, roomAside);
-        _lateralOffset += Math.Clamp(desiredOffset - _lateralOffset, -2.5f * h, 2.5f * h);
+        var rate = (threatened ? 2.5f : 1f) * h;
+        _lateralOffset += Math.Clamp(desiredOffset - _lateralOffset, -rate, rate);
 
         if (IsFinished)
         {

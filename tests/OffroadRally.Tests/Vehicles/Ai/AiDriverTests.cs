@@ -192,6 +192,74 @@ public sealed class AiDriverTests(ITestOutputHelper output)
         Assert.InRange(p.Y, -0.1f, 0.6f);
     }
 
+    [Fact]
+    public void A_harder_route_makes_its_drivers_faster()
+    {
+        double LapTime(float difficulty)
+        {
+            var course = new AiCourse();
+            var route = course.Route(AiCourse.Stadium(200, 30), closed: true, difficulty);
+            var ai = course.Jeep(route);
+            ai.Enabled = true;
+            Assert.True(course.Host.RunUntil(() => ai.Laps >= 1, 90));
+            Assert.Equal(0, ai.Recoveries);
+            return course.World.Time.TimeAsDouble;
+        }
+
+        var easy = LapTime(0f);
+        var hard = LapTime(1f);
+        output.WriteLine($"easy {easy:0.0} s, hard {hard:0.0} s");
+        Assert.True(hard < easy * 0.95, $"hard {hard:0.0} s against easy {easy:0.0} s");
+    }
+
+    [Fact]
+    public void Three_jeeps_starting_together_lap_without_running_into_each_other()
+    {
+        var course = new AiCourse();
+        var route = course.Route(AiCourse.Stadium(300, 40), closed: true, width: 10f);
+        var drivers = new[]
+        {
+            course.Jeep(route, "ai1", sideways: -2.6f),
+            course.Jeep(route, "ai2", sideways: 2.6f),
+            course.Jeep(route, "ai3", back: 8f),
+        };
+        course.Seconds(1);
+        foreach (var d in drivers)
+        {
+            d.Enabled = true;
+        }
+
+        var closest = float.MaxValue;
+        var done = course.Host.RunUntil(
+            () =>
+            {
+                for (var i = 0; i < drivers.Length; i++)
+                {
+                    for (var j = i + 1; j < drivers.Length; j++)
+                    {
+                        closest = Math.Min(closest, Gap(course.Car(drivers[i]), course.Car(drivers[j])));
+                    }
+                }
+
+                return drivers.All(d => d.Laps >= 1);
+            },
+            120);
+        output.WriteLine($"closest gap between bodies {closest:0.00} m; recoveries {string.Join(", ", drivers.Select(d => d.Recoveries))}");
+
+        Assert.True(done, "not every jeep finished a lap");
+        Assert.All(drivers, d => Assert.Equal(0, d.Recoveries));
+        Assert.True(closest > 0.5f, $"bodies came within {closest:0.00} m");
+    }
+
+    /// <summary>Rough clearance between two jeeps' bodies (boxes about 1.8 m by 4 m), metres; 0 or less is contact.</summary>
+    private static float Gap(CarController a, CarController b)
+    {
+        var d = b.Transform.Position - a.Transform.Position;
+        var lx = MathF.Abs(Vector3.Dot(d, a.Transform.Right));
+        var lz = MathF.Abs(Vector3.Dot(d, a.Transform.Forward));
+        return Math.Max(lx - 1.8f, lz - 4f);
+    }
+
     private static float DistanceToRoute(WaypointContainer route, Vector3 p, bool closed)
     {
         var best = float.MaxValue;
