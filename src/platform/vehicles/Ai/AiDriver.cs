@@ -17,7 +17,7 @@ public sealed class AiDriver : Component
     private const float Gravity = 9.81f;
     private const float RoadGrip = 1.05f;
 
-    private readonly VehicleControls _controls = new();
+    private VehicleControls _controls = new();
     private CarController? _car;
     private WaypointContainer? _route;
     private RoutePath? _path;
@@ -166,7 +166,12 @@ public sealed class AiDriver : Component
         IsRecovering = false;
     }
 
-    protected override void Awake() => _car = GetComponent<CarController>();
+    protected override void Awake()
+    {
+        // A copy of a jeep gets its own controls, not its template's.
+        _controls = new VehicleControls();
+        _car = GetComponent<CarController>();
+    }
 
     protected override void OnEnable()
     {

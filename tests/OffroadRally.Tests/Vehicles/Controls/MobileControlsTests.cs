@@ -79,6 +79,8 @@ public sealed class MobileControlsTests
         f.Ui.Frame();
         Assert.InRange(wheel.Angle, 85f, 95f);
         Assert.InRange(f.Car.Controls.Steer, 0.45f, 0.55f);
+        var knob = wheel.Knob!.ScreenRect.Center;
+        Assert.True(knob.X > centre.X + (r * 0.5f) && MathF.Abs(knob.Y - centre.Y) < r * 0.2f, $"knob at {knob}, wheel centre {centre}");
 
         // The buttons' layout is hidden in this mode, so the arrows no longer steer.
         Assert.False(f.Controls.RightButton!.GameObject.ActiveInHierarchy);
