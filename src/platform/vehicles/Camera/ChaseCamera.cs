@@ -18,10 +18,12 @@ namespace OffroadRally.Vehicles;
 public sealed class ChaseCamera : Component
 {
     private const float DegToRad = MathF.PI / 180f;
+    private const float JumpDistance = 20f;
 
     private float _heading;
     private float _pivotHeight;
     private bool _placed;
+    private Vector3 _lastTarget;
     private bool _dragging;
     private Vector2 _lastPointer;
 
@@ -127,6 +129,14 @@ public sealed class ChaseCamera : Component
         var flat = new Vector2(forward.X, forward.Z);
         var heading = flat.LengthSquared() > 1e-6f ? MathF.Atan2(flat.X, flat.Y) / DegToRad : _heading;
         var targetPosition = target.Position;
+
+        // A target put somewhere else (a respawn) gets the camera straight behind it again.
+        if (_placed && Vector3.DistanceSquared(targetPosition, _lastTarget) > JumpDistance * JumpDistance)
+        {
+            _placed = false;
+        }
+
+        _lastTarget = targetPosition;
         if (!_placed)
         {
             _heading = heading;

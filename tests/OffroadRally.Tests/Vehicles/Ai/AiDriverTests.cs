@@ -1,4 +1,5 @@
 using System.Numerics;
+using OffroadRally.Engine.Procedural;
 using OffroadRally.Vehicles;
 using Xunit.Abstractions;
 
@@ -50,6 +51,33 @@ public sealed class AiDriverTests(ITestOutputHelper output)
         Assert.InRange(lapTime, 20, 60);
         Assert.Equal(0, ai.Recoveries);
         Assert.True(worstOff < 3f, $"{worstOff:0.0} m off the route");
+    }
+
+    [Theory]
+    [InlineData(SurfaceKind.Sand, false)]
+    [InlineData(SurfaceKind.Grass, false)]
+    [InlineData(SurfaceKind.Road, true)]
+    public void Keeps_to_the_line_on_loose_and_on_rolling_ground(SurfaceKind surface, bool rolling)
+    {
+        Func<float, float, float>? hills = rolling ? (x, z) => (2.5f * MathF.Sin(x / 35f)) + (2f * MathF.Cos(z / 45f)) : null;
+        var course = new AiCourse(height: hills, surface: surface, cells: 100);
+        var route = course.Route(AiCourse.Stadium(250, 35), closed: true);
+        var ai = course.Jeep(route);
+        var car = course.Car(ai);
+        course.Seconds(1);
+        ai.Enabled = true;
+        var worstOff = 0f;
+        var lapped = course.Host.RunUntil(
+            () =>
+            {
+                worstOff = Math.Max(worstOff, DistanceToRoute(route, car.Transform.Position, closed: true));
+                return ai.Laps >= 1;
+            },
+            120);
+        output.WriteLine($"{surface}{(rolling ? " rolling" : string.Empty)}: lap in {course.World.Time.Time - 1:0.0} s, {worstOff:0.0} m off the line at worst, {ai.Recoveries} recoveries");
+        Assert.True(lapped);
+        Assert.Equal(0, ai.Recoveries);
+        Assert.True(worstOff < 3.5f, $"{worstOff:0.0} m off the route");
     }
 
     [Fact]
