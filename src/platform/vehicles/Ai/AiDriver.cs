@@ -34,6 +34,7 @@ public sealed class AiDriver : Component
     private float _stuckFor;
     private float _reverseFor;
     private float _lastSteer;
+    private int _stuckAtWaypoint = -1;
 
     public AiDriver() => Enabled = false;
 
@@ -134,7 +135,9 @@ public sealed class AiDriver : Component
             return;
         }
 
-        var i = Math.Clamp(path.WaypointAt(_progress), 0, route.Count - 1);
+        // The waypoint passed before the car got stuck, not one it may have backed past since.
+        var i = Math.Clamp(_stuckAtWaypoint >= 0 ? _stuckAtWaypoint : path.WaypointAt(_progress), 0, route.Count - 1);
+        _stuckAtWaypoint = -1;
         var at = route[i];
         Vector3 ahead;
         if (i + 1 < route.Count)
@@ -150,6 +153,7 @@ public sealed class AiDriver : Component
             ahead = at - route[Math.Max(0, i - 1)];
         }
 
+        at = ClearSpot(car, at, ahead);
         var physics = PhysicsWorld.Of(World);
         if (physics.Raycast(at + new Vector3(0, 5f, 0), -Vector3.UnitY, 30f, out var ground, body))
         {
@@ -160,7 +164,8 @@ public sealed class AiDriver : Component
         car.Halt();
         body.Teleport(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
         SetProgress(path, path.WaypointDistance(i));
-        _lateralOffset = 0;
+        var across = new Vector3(ahead.Z, 0, -ahead.X);
+        _lateralOffset = across.LengthSquared() > 1e-6f ? Vector3.Dot(at - route[i], Vector3.Normalize(across)) : 0f;
         _stuckFor = 0;
         _reverseFor = 0;
         IsRecovering = false;
@@ -412,6 +417,7 @@ public sealed class AiDriver : Component
             {
                 IsRecovering = true;
                 Recoveries++;
+                _stuckAtWaypoint = LastWaypoint;
                 _reverseFor = 0;
                 _stuckFor = 0;
             }
@@ -434,6 +440,41 @@ public sealed class AiDriver : Component
         {
             PutBackOnRoute();
         }
+    }
+
+    /// <summary>The spot itself, or one beside it across the road, whichever no other car stands on.</summary>
+    private Vector3 ClearSpot(CarController car, Vector3 spot, Vector3 ahead)
+    {
+        var flat = new Vector3(ahead.X, 0, ahead.Z);
+        var across = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(new Vector3(flat.Z, 0, -flat.X)) : Vector3.UnitX;
+        var room = Math.Max(0f, ((_route?.Width ?? 8f) / 2f) - 1f);
+        ReadOnlySpan<float> sides = [0f, 3f, -3f, 6f, -6f];
+        foreach (var side in sides)
+        {
+            if (MathF.Abs(side) > room && side != 0f)
+            {
+                continue;
+            }
+
+            var candidate = spot + (across * side);
+            var taken = false;
+            foreach (var other in VehicleRegistry.Of(World).Cars)
+            {
+                if (!ReferenceEquals(other, car) && other.Rigidbody is { IsSimulated: true } body
+                    && Vector3.DistanceSquared(body.Position, candidate) < 4.5f * 4.5f)
+                {
+                    taken = true;
+                    break;
+                }
+            }
+
+            if (!taken)
+            {
+                return candidate;
+            }
+        }
+
+        return spot;
     }
 
     private void UpdateSurfaceGrip(CarController car, float h)

@@ -161,8 +161,10 @@ public sealed class AiDriverTests(ITestOutputHelper output)
         Assert.True(car.SpeedKmh > 30f, $"crawled past at {car.SpeedKmh:0} km/h");
     }
 
-    [Fact]
-    public void A_stuck_jeep_backs_up_after_two_slow_seconds_then_is_put_back_at_the_last_waypoint_facing_the_next()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stuck_jeep_backs_up_after_two_slow_seconds_then_is_put_back_at_the_last_waypoint_facing_the_next(bool waypointTaken)
     {
         var course = new AiCourse();
         var points = Enumerable.Range(0, 30).Select(i => new Vector2(0, i * 10f)).ToList();
@@ -173,6 +175,14 @@ public sealed class AiDriverTests(ITestOutputHelper output)
         wall.Transform.Position = new Vector3(0, 1.5f, 75f);
         var box = wall.AddComponent<OffroadRally.Engine.Physics.BoxCollider>();
         box.Size = new Vector3(40f, 3f, 1f);
+
+        if (waypointTaken)
+        {
+            // A jeep standing on waypoint 7, half off the road: the stuck one is put beside it, not into it.
+            var parked = course.World.CreateObject("parked");
+            parked.Transform.Position = new Vector3(-1.5f, 0.05f, 70f);
+            parked.AddComponent<CarController>();
+        }
 
         var ai = course.Jeep(route);
         var car = course.Car(ai);
@@ -214,7 +224,7 @@ public sealed class AiDriverTests(ITestOutputHelper output)
 
         var p = car.Transform.Position;
         Assert.Equal(7, ai.LastWaypoint);
-        Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(0, 70)) < 0.3f, $"put back at {p}");
+        Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(waypointTaken ? 3f : 0f, 70)) < 0.3f, $"put back at {p}");
         Assert.True(Vector3.Dot(car.Transform.Forward, Vector3.UnitZ) > 0.99f, "not facing the next waypoint");
         Assert.True(car.SpeedKmh < 2f);
         Assert.InRange(p.Y, -0.1f, 0.6f);
