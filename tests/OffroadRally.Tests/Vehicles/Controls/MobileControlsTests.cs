@@ -150,4 +150,22 @@ public sealed class MobileControlsTests
         f.Controls.GameObject.SetActive(true);
         Assert.True(brake.IsHeld);
     }
+
+    [Fact]
+    public void A_computer_driver_switched_on_in_the_players_jeep_drives_it_instead_of_the_keys()
+    {
+        var f = new ControlsFixture();
+        var route = f.Ui.World.CreateObject("route").AddComponent<WaypointContainer>();
+        route.AddRange(Enumerable.Range(0, 40).Select(i => new Vector3(0, 0, i * 20f)));
+        var ai = f.Car.GameObject.AddComponent<AiDriver>();
+        ai.Route = route;
+        f.Key(Key.S, true);
+        f.Seconds(1);
+        Assert.Equal(1f, f.Car.Controls.Brake);
+
+        ai.Enabled = true;
+        f.Seconds(3);
+        Assert.Equal(0f, f.Car.Controls.Brake);
+        Assert.True(f.Car.ForwardSpeed > 8f, $"{f.Car.ForwardSpeed:0.0} m/s");
+    }
 }
