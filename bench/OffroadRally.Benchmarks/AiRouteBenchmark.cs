@@ -49,7 +49,7 @@ public class AiRouteBenchmark
         var median = speeds[speeds.Length / 2];
         var line = string.Create(
             CultureInfo.InvariantCulture,
-            $"ai-route: difficulty={Difficulty:0.0} runs={_results.Count} median_kmh={median:0.0} min_kmh={speeds[0]:0.0} max_kmh={speeds[^1]:0.0} unfinished={_results.Count(r => !r.Finished)} stuck={_results.Sum(r => r.Recoveries)} route_m={_results[0].RouteLength:0}");
+            $"ai-route: difficulty={Difficulty:0.0} runs={_results.Count} median_kmh={median:0.0} min_kmh={speeds[0]:0.0} max_kmh={speeds[^1]:0.0} unfinished={_results.Count(r => !r.Finished)} stuck={_results.Sum(r => r.Recoveries)} route_m={_results.Min(r => r.RouteLength):0}-{_results.Max(r => r.RouteLength):0}");
         Console.WriteLine(line);
         _results.Clear();
     }
