@@ -1,4 +1,5 @@
 using System.Numerics;
+using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Procedural;
 using OffroadRally.Vehicles;
 using Xunit.Abstractions;
@@ -24,6 +25,34 @@ public sealed class AiDriverTests(ITestOutputHelper output)
         ai.Enabled = true;
         course.Seconds(3);
         Assert.True(car.SpeedKmh > 20f, $"speed {car.SpeedKmh:0.0} km/h");
+    }
+
+    [Fact]
+    public void Jeeps_copied_from_a_template_start_switched_off_and_drive_on_their_own_once_switched_on()
+    {
+        var course = new AiCourse();
+        var route = course.Route(AiCourse.Stadium(300, 40), closed: true, width: 10f);
+        var template = GameObject.CreateTemplate("AI jeep");
+        template.Tag = "AIVehicle";
+        template.AddComponent<CarController>();
+        template.AddComponent<AiDriver>();
+
+        var copies = new[] { -2.6f, 2.6f }.Select(x =>
+        {
+            var jeep = course.World.Instantiate(template, new Vector3(40 + x, 0.05f, -150), Quaternion.Identity);
+            var ai = jeep.GetComponent<AiDriver>()!;
+            ai.Route = route;
+            return ai;
+        }).ToArray();
+        course.Seconds(2);
+        Assert.All(copies, ai => Assert.False(ai.Enabled));
+        Assert.All(copies, ai => Assert.True(course.Car(ai).SpeedKmh < 0.5f));
+
+        copies[0].Enabled = true;
+        course.Seconds(3);
+        Assert.True(course.Car(copies[0]).SpeedKmh > 20f);
+        Assert.True(course.Car(copies[1]).SpeedKmh < 0.5f, "the other copy drove off as well");
+        Assert.Equal(0f, course.Car(copies[1]).Controls.Throttle);
     }
 
     [Fact]
