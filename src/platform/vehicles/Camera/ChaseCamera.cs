@@ -9,8 +9,9 @@ namespace OffroadRally.Vehicles;
 /// <summary>
 /// Moves its object (the camera) behind a target: <see cref="Distance"/> back and <see cref="Height"/> up, tilted down by
 /// <see cref="Pitch"/>, shifted by <see cref="SidewaysOffset"/>, and turned round the target by the orbit angles
-/// <see cref="OrbitX"/> (round the vertical, 0 = behind the target, positive to its right) and <see cref="OrbitY"/>
-/// (up and over, positive looks down from higher), applied every frame. The view swings round smoothly as the target
+/// <see cref="OrbitX"/> (round the vertical: 0 behind the target, positive turns the view to the right, which swings the
+/// camera round the target's left side) and <see cref="OrbitY"/> (up and over, positive looks down from higher),
+/// applied every frame. The view swings round smoothly as the target
 /// turns. Switch it off (<see cref="Component.Enabled"/>) and the camera stays where it is for something else to move.
 /// While on, with <see cref="OrbitByDrag"/>, a mouse drag orbits it round the target. It never goes below the ground
 /// nor behind a hill that hides the target.
@@ -30,7 +31,7 @@ public sealed class ChaseCamera : Component
     /// <summary>What the camera follows (a car's object).</summary>
     public Transform? Target { get; set; }
 
-    /// <summary>Horizontal orbit angle round the target, degrees; 0 behind it, positive to its right.</summary>
+    /// <summary>Horizontal orbit angle round the target, degrees; 0 behind it, 180 in front, positive turns the view right.</summary>
     public float OrbitX
     {
         get;
