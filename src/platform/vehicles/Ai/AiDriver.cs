@@ -10,12 +10,14 @@ namespace OffroadRally.Vehicles;
 /// bends it cannot take flat out, pulls aside to pass or follow the other cars, and recovers when stuck (slower than
 /// <see cref="StuckSpeedKmh"/> for <see cref="StuckSeconds"/>: it reverses, then is put back on the route at the last
 /// waypoint it passed, facing the next). It starts switched off; set <see cref="Component.Enabled"/> to let it drive.
-/// How hard it races comes from the route's <see cref="WaypointContainer.Difficulty"/>.
+/// How hard it races comes from the route's <see cref="WaypointContainer.Difficulty"/>. It stops at the end of a route
+/// that does not close, and whenever its body's linear drag is 1 or more (the race holding every car back).
 /// </summary>
 public sealed class AiDriver : Component
 {
     private const float Gravity = 9.81f;
     private const float RoadGrip = 1.05f;
+    private const float HeldBackDrag = 1f;
 
     private VehicleControls _controls = new();
     private CarController? _car;
@@ -218,7 +220,7 @@ public sealed class AiDriver : Component
         }
 
         Drive(car, body, path, position, h);
-        WatchForStuck(car, h);
+        WatchForStuck(car, body, h);
         car.Controls.CopyFrom(_controls);
     }
 
@@ -350,7 +352,8 @@ public sealed class AiDriver : Component
         var rate = (threatened ? 2.5f : 1f) * h;
         _lateralOffset += Math.Clamp(desiredOffset - _lateralOffset, -rate, rate);
 
-        if (IsFinished)
+        // At the end of the route, or held back by heavy drag (the race halting every car), come to a stop.
+        if (IsFinished || body.Drag >= HeldBackDrag)
         {
             target = 0f;
         }
@@ -407,9 +410,9 @@ public sealed class AiDriver : Component
         }
     }
 
-    private void WatchForStuck(CarController car, float h)
+    private void WatchForStuck(CarController car, Rigidbody body, float h)
     {
-        var wantsToDrive = !IsFinished && TargetSpeedKmh > StuckSpeedKmh * 2f;
+        var wantsToDrive = !IsFinished && TargetSpeedKmh > StuckSpeedKmh * 2f && body.Drag < HeldBackDrag;
         if (wantsToDrive && car.SpeedKmh < StuckSpeedKmh)
         {
             _stuckFor += h;

@@ -56,6 +56,22 @@ public sealed class AiDriverTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_jeep_held_back_by_heavy_drag_comes_to_a_halt_and_is_not_taken_for_stuck()
+    {
+        var course = new AiCourse();
+        var route = course.Route(AiCourse.Stadium(300, 40), closed: true);
+        var ai = course.Jeep(route);
+        var car = course.Car(ai);
+        ai.Enabled = true;
+        course.Seconds(5);
+        car.Rigidbody!.Drag = 5f;
+        course.Seconds(10);
+        Assert.True(car.SpeedKmh < 0.5f, $"still at {car.SpeedKmh:0.0} km/h");
+        Assert.Equal(0, ai.Recoveries);
+        Assert.False(ai.IsRecovering);
+    }
+
+    [Fact]
     public void Laps_a_closed_route_in_bounded_time()
     {
         var course = new AiCourse();
