@@ -10,14 +10,16 @@ namespace OffroadRally.Vehicles;
 /// bends it cannot take flat out, pulls aside to pass or follow the other cars, and recovers when stuck (slower than
 /// <see cref="StuckSpeedKmh"/> for <see cref="StuckSeconds"/>: it reverses, then is put back on the route at the last
 /// waypoint it passed, facing the next). It starts switched off; set <see cref="Component.Enabled"/> to let it drive.
-/// How hard it races comes from the route's <see cref="WaypointContainer.Difficulty"/>.
+/// How hard it races comes from the route's <see cref="WaypointContainer.Difficulty"/>. It stops at the end of a route
+/// that does not close, and whenever its body's linear drag is 1 or more (the race holding every car back).
 /// </summary>
 public sealed class AiDriver : Component
 {
     private const float Gravity = 9.81f;
     private const float RoadGrip = 1.05f;
+    private const float HeldBackDrag = 1f;
 
-    private readonly VehicleControls _controls = new();
+    private VehicleControls _controls = new();
     private CarController? _car;
     private WaypointContainer? _route;
     private RoutePath? _path;
@@ -34,6 +36,7 @@ public sealed class AiDriver : Component
     private float _stuckFor;
     private float _reverseFor;
     private float _lastSteer;
+    private int _stuckAtWaypoint = -1;
 
     public AiDriver() => Enabled = false;
 
@@ -134,7 +137,9 @@ public sealed class AiDriver : Component
             return;
         }
 
-        var i = Math.Clamp(path.WaypointAt(_progress), 0, route.Count - 1);
+        // The waypoint passed before the car got stuck, not one it may have backed past since.
+        var i = Math.Clamp(_stuckAtWaypoint >= 0 ? _stuckAtWaypoint : path.WaypointAt(_progress), 0, route.Count - 1);
+        _stuckAtWaypoint = -1;
         var at = route[i];
         Vector3 ahead;
         if (i + 1 < route.Count)
@@ -150,6 +155,7 @@ public sealed class AiDriver : Component
             ahead = at - route[Math.Max(0, i - 1)];
         }
 
+        at = ClearSpot(car, at, ahead);
         var physics = PhysicsWorld.Of(World);
         if (physics.Raycast(at + new Vector3(0, 5f, 0), -Vector3.UnitY, 30f, out var ground, body))
         {
@@ -160,13 +166,19 @@ public sealed class AiDriver : Component
         car.Halt();
         body.Teleport(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
         SetProgress(path, path.WaypointDistance(i));
-        _lateralOffset = 0;
+        var across = new Vector3(ahead.Z, 0, -ahead.X);
+        _lateralOffset = across.LengthSquared() > 1e-6f ? Vector3.Dot(at - route[i], Vector3.Normalize(across)) : 0f;
         _stuckFor = 0;
         _reverseFor = 0;
         IsRecovering = false;
     }
 
-    protected override void Awake() => _car = GetComponent<CarController>();
+    protected override void Awake()
+    {
+        // A copy of a jeep gets its own controls, not its template's.
+        _controls = new VehicleControls();
+        _car = GetComponent<CarController>();
+    }
 
     protected override void OnEnable()
     {
@@ -208,7 +220,7 @@ public sealed class AiDriver : Component
         }
 
         Drive(car, body, path, position, h);
-        WatchForStuck(car, h);
+        WatchForStuck(car, body, h);
         car.Controls.CopyFrom(_controls);
     }
 
@@ -221,6 +233,12 @@ public sealed class AiDriver : Component
             _unwrappedProgress = s0;
             _startProgress = s0;
             _placed = true;
+
+            // Start from the line the car stands on (side by side on a grid), not by swerving to the middle.
+            var dir = path.DirectionAt(s0);
+            var across = new Vector3(dir.Z, 0, -dir.X);
+            var room = Math.Max(0f, ((_route?.Width ?? 8f) / 2f) - 1.3f);
+            _lateralOffset = Math.Clamp(Vector3.Dot(position - path.PointAt(s0), across), -room, room);
             IsFinished = false;
             return;
         }
@@ -289,6 +307,7 @@ public sealed class AiDriver : Component
         var routeRight = Vector3.Normalize(new Vector3(routeDir.Z, 0, -routeDir.X));
         var myOffset = Vector3.Dot(position - path.PointAt(_progress), routeRight);
         var nearestAhead = float.MaxValue;
+        var threatened = false;
         foreach (var other in VehicleRegistry.Of(World).Cars)
         {
             if (ReferenceEquals(other, car) || other.Rigidbody is not { IsSimulated: true } otherBody)
@@ -301,10 +320,11 @@ public sealed class AiDriver : Component
             var lz = Vector3.Dot(rel, forward);
             var otherSpeed = Vector3.Dot(otherBody.Velocity, forward);
             var closing = speed - otherSpeed;
-            var reach = 8f + (Math.Max(0f, closing) * 2.5f);
+            var reach = 10f + (Math.Max(0f, speed) * 0.3f) + (Math.Max(0f, closing) * 2.5f);
             if (lz > -1.5f && lz < reach && MathF.Abs(lx) < 3.4f && closing > -0.5f && lz < nearestAhead)
             {
                 nearestAhead = lz;
+                threatened = true;
                 var side = MathF.Abs(lx) < 0.4f ? (myOffset >= 0 ? 1f : -1f) : -MathF.Sign(lx);
                 if (MathF.Abs(myOffset + (side * 2f)) > roomAside + 0.5f)
                 {
@@ -312,22 +332,28 @@ public sealed class AiDriver : Component
                 }
 
                 desiredOffset = myOffset + (side * (3.4f - MathF.Abs(lx)));
-                if (lz > 0 && lz < 4.5f + (Math.Max(0f, closing) * 1.2f) && MathF.Abs(lx) < 2.1f)
+                // Too close behind to pull out: keep a gap that grows with speed, braking early enough to hold it.
+                var gap = 6.5f + (Math.Max(0f, speed) * 0.3f);
+                var stopping = closing > 0 ? (closing * closing / (2f * Gravity * 0.5f)) + (closing * 0.3f) : 0f;
+                if (lz > 0 && MathF.Abs(lx) < 2.2f && lz < gap + stopping)
                 {
-                    target = Math.Min(target, Math.Max(0f, otherSpeed - 0.5f));
+                    target = Math.Min(target, Math.Max(0f, otherSpeed - (Math.Max(0f, gap - lz) * 0.8f)));
                 }
             }
-            else if (MathF.Abs(lz) < 4.5f && MathF.Abs(lx) < 2.8f && nearestAhead == float.MaxValue)
+            else if (MathF.Abs(lz) < 5.5f && MathF.Abs(lx) < 3.6f && nearestAhead == float.MaxValue)
             {
-                // Side by side: leave a little room.
-                desiredOffset = myOffset - (MathF.Sign(lx) * (2.8f - MathF.Abs(lx)));
+                // Side by side: leave room between the two.
+                desiredOffset = myOffset - (MathF.Sign(lx) * (3.8f - MathF.Abs(lx)) * 2f);
+                threatened = true;
             }
         }
 
         desiredOffset = Math.Clamp(desiredOffset, -roomAside, roomAside);
-        _lateralOffset += Math.Clamp(desiredOffset - _lateralOffset, -2.5f * h, 2.5f * h);
+        var rate = (threatened ? 2.5f : 1f) * h;
+        _lateralOffset += Math.Clamp(desiredOffset - _lateralOffset, -rate, rate);
 
-        if (IsFinished)
+        // At the end of the route, or held back by heavy drag (the race halting every car), come to a stop.
+        if (IsFinished || body.Drag >= HeldBackDrag)
         {
             target = 0f;
         }
@@ -384,9 +410,9 @@ public sealed class AiDriver : Component
         }
     }
 
-    private void WatchForStuck(CarController car, float h)
+    private void WatchForStuck(CarController car, Rigidbody body, float h)
     {
-        var wantsToDrive = !IsFinished && TargetSpeedKmh > StuckSpeedKmh * 2f;
+        var wantsToDrive = !IsFinished && TargetSpeedKmh > StuckSpeedKmh * 2f && body.Drag < HeldBackDrag;
         if (wantsToDrive && car.SpeedKmh < StuckSpeedKmh)
         {
             _stuckFor += h;
@@ -394,6 +420,7 @@ public sealed class AiDriver : Component
             {
                 IsRecovering = true;
                 Recoveries++;
+                _stuckAtWaypoint = LastWaypoint;
                 _reverseFor = 0;
                 _stuckFor = 0;
             }
@@ -416,6 +443,41 @@ public sealed class AiDriver : Component
         {
             PutBackOnRoute();
         }
+    }
+
+    /// <summary>The spot itself, or one beside it across the road, whichever no other car stands on.</summary>
+    private Vector3 ClearSpot(CarController car, Vector3 spot, Vector3 ahead)
+    {
+        var flat = new Vector3(ahead.X, 0, ahead.Z);
+        var across = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(new Vector3(flat.Z, 0, -flat.X)) : Vector3.UnitX;
+        var room = Math.Max(0f, ((_route?.Width ?? 8f) / 2f) - 1f);
+        ReadOnlySpan<float> sides = [0f, 3f, -3f, 6f, -6f];
+        foreach (var side in sides)
+        {
+            if (MathF.Abs(side) > room && side != 0f)
+            {
+                continue;
+            }
+
+            var candidate = spot + (across * side);
+            var taken = false;
+            foreach (var other in VehicleRegistry.Of(World).Cars)
+            {
+                if (!ReferenceEquals(other, car) && other.Rigidbody is { IsSimulated: true } body
+                    && Vector3.DistanceSquared(body.Position, candidate) < 4.5f * 4.5f)
+                {
+                    taken = true;
+                    break;
+                }
+            }
+
+            if (!taken)
+            {
+                return candidate;
+            }
+        }
+
+        return spot;
     }
 
     private void UpdateSurfaceGrip(CarController car, float h)

@@ -9,8 +9,9 @@ namespace OffroadRally.Vehicles;
 /// <summary>
 /// Moves its object (the camera) behind a target: <see cref="Distance"/> back and <see cref="Height"/> up, tilted down by
 /// <see cref="Pitch"/>, shifted by <see cref="SidewaysOffset"/>, and turned round the target by the orbit angles
-/// <see cref="OrbitX"/> (round the vertical, 0 = behind the target, positive to its right) and <see cref="OrbitY"/>
-/// (up and over, positive looks down from higher), applied every frame. The view swings round smoothly as the target
+/// <see cref="OrbitX"/> (round the vertical: 0 behind the target, positive turns the view to the right, which swings the
+/// camera round the target's left side) and <see cref="OrbitY"/> (up and over, positive looks down from higher),
+/// applied every frame. The view swings round smoothly as the target
 /// turns. Switch it off (<see cref="Component.Enabled"/>) and the camera stays where it is for something else to move.
 /// While on, with <see cref="OrbitByDrag"/>, a mouse drag orbits it round the target. It never goes below the ground
 /// nor behind a hill that hides the target.
@@ -18,17 +19,19 @@ namespace OffroadRally.Vehicles;
 public sealed class ChaseCamera : Component
 {
     private const float DegToRad = MathF.PI / 180f;
+    private const float JumpDistance = 20f;
 
     private float _heading;
     private float _pivotHeight;
     private bool _placed;
+    private Vector3 _lastTarget;
     private bool _dragging;
     private Vector2 _lastPointer;
 
     /// <summary>What the camera follows (a car's object).</summary>
     public Transform? Target { get; set; }
 
-    /// <summary>Horizontal orbit angle round the target, degrees; 0 behind it, positive to its right.</summary>
+    /// <summary>Horizontal orbit angle round the target, degrees; 0 behind it, 180 in front, positive turns the view right.</summary>
     public float OrbitX
     {
         get;
@@ -127,6 +130,14 @@ public sealed class ChaseCamera : Component
         var flat = new Vector2(forward.X, forward.Z);
         var heading = flat.LengthSquared() > 1e-6f ? MathF.Atan2(flat.X, flat.Y) / DegToRad : _heading;
         var targetPosition = target.Position;
+
+        // A target put somewhere else (a respawn) gets the camera straight behind it again.
+        if (_placed && Vector3.DistanceSquared(targetPosition, _lastTarget) > JumpDistance * JumpDistance)
+        {
+            _placed = false;
+        }
+
+        _lastTarget = targetPosition;
         if (!_placed)
         {
             _heading = heading;

@@ -100,7 +100,7 @@ public sealed class MobileSteeringWheel : Component, IPointerDownHandler, IPoint
             return;
         }
 
-        var radius = (Math.Min(rect.SizeDelta.X, rect.SizeDelta.Y) / 2f) - (Math.Max(knob.SizeDelta.X, knob.SizeDelta.Y) / 2f);
+        var radius = (Math.Min(rect.Size.X, rect.Size.Y) / 2f) - (Math.Max(knob.Size.X, knob.Size.Y) / 2f);
         var a = Angle * MathF.PI / 180f;
         knob.AnchoredPosition = new Vector2(MathF.Sin(a) * radius, -MathF.Cos(a) * radius);
     }

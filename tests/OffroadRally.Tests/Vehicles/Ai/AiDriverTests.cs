@@ -1,4 +1,6 @@
 using System.Numerics;
+using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Procedural;
 using OffroadRally.Vehicles;
 using Xunit.Abstractions;
 
@@ -26,6 +28,50 @@ public sealed class AiDriverTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Jeeps_copied_from_a_template_start_switched_off_and_drive_on_their_own_once_switched_on()
+    {
+        var course = new AiCourse();
+        var route = course.Route(AiCourse.Stadium(300, 40), closed: true, width: 10f);
+        var template = GameObject.CreateTemplate("AI jeep");
+        template.Tag = "AIVehicle";
+        template.AddComponent<CarController>();
+        template.AddComponent<AiDriver>();
+
+        var copies = new[] { -2.6f, 2.6f }.Select(x =>
+        {
+            var jeep = course.World.Instantiate(template, new Vector3(40 + x, 0.05f, -150), Quaternion.Identity);
+            var ai = jeep.GetComponent<AiDriver>()!;
+            ai.Route = route;
+            return ai;
+        }).ToArray();
+        course.Seconds(2);
+        Assert.All(copies, ai => Assert.False(ai.Enabled));
+        Assert.All(copies, ai => Assert.True(course.Car(ai).SpeedKmh < 0.5f));
+
+        copies[0].Enabled = true;
+        course.Seconds(3);
+        Assert.True(course.Car(copies[0]).SpeedKmh > 20f);
+        Assert.True(course.Car(copies[1]).SpeedKmh < 0.5f, "the other copy drove off as well");
+        Assert.Equal(0f, course.Car(copies[1]).Controls.Throttle);
+    }
+
+    [Fact]
+    public void A_jeep_held_back_by_heavy_drag_comes_to_a_halt_and_is_not_taken_for_stuck()
+    {
+        var course = new AiCourse();
+        var route = course.Route(AiCourse.Stadium(300, 40), closed: true);
+        var ai = course.Jeep(route);
+        var car = course.Car(ai);
+        ai.Enabled = true;
+        course.Seconds(5);
+        car.Rigidbody!.Drag = 5f;
+        course.Seconds(10);
+        Assert.True(car.SpeedKmh < 0.5f, $"still at {car.SpeedKmh:0.0} km/h");
+        Assert.Equal(0, ai.Recoveries);
+        Assert.False(ai.IsRecovering);
+    }
+
+    [Fact]
     public void Laps_a_closed_route_in_bounded_time()
     {
         var course = new AiCourse();
@@ -50,6 +96,33 @@ public sealed class AiDriverTests(ITestOutputHelper output)
         Assert.InRange(lapTime, 20, 60);
         Assert.Equal(0, ai.Recoveries);
         Assert.True(worstOff < 3f, $"{worstOff:0.0} m off the route");
+    }
+
+    [Theory]
+    [InlineData(SurfaceKind.Sand, false)]
+    [InlineData(SurfaceKind.Grass, false)]
+    [InlineData(SurfaceKind.Road, true)]
+    public void Keeps_to_the_line_on_loose_and_on_rolling_ground(SurfaceKind surface, bool rolling)
+    {
+        Func<float, float, float>? hills = rolling ? (x, z) => (2.5f * MathF.Sin(x / 35f)) + (2f * MathF.Cos(z / 45f)) : null;
+        var course = new AiCourse(height: hills, surface: surface, cells: 100);
+        var route = course.Route(AiCourse.Stadium(250, 35), closed: true);
+        var ai = course.Jeep(route);
+        var car = course.Car(ai);
+        course.Seconds(1);
+        ai.Enabled = true;
+        var worstOff = 0f;
+        var lapped = course.Host.RunUntil(
+            () =>
+            {
+                worstOff = Math.Max(worstOff, DistanceToRoute(route, car.Transform.Position, closed: true));
+                return ai.Laps >= 1;
+            },
+            120);
+        output.WriteLine($"{surface}{(rolling ? " rolling" : string.Empty)}: lap in {course.World.Time.Time - 1:0.0} s, {worstOff:0.0} m off the line at worst, {ai.Recoveries} recoveries");
+        Assert.True(lapped);
+        Assert.Equal(0, ai.Recoveries);
+        Assert.True(worstOff < 3.5f, $"{worstOff:0.0} m off the route");
     }
 
     [Fact]
@@ -133,8 +206,10 @@ public sealed class AiDriverTests(ITestOutputHelper output)
         Assert.True(car.SpeedKmh > 30f, $"crawled past at {car.SpeedKmh:0} km/h");
     }
 
-    [Fact]
-    public void A_stuck_jeep_backs_up_after_two_slow_seconds_then_is_put_back_at_the_last_waypoint_facing_the_next()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stuck_jeep_backs_up_after_two_slow_seconds_then_is_put_back_at_the_last_waypoint_facing_the_next(bool waypointTaken)
     {
         var course = new AiCourse();
         var points = Enumerable.Range(0, 30).Select(i => new Vector2(0, i * 10f)).ToList();
@@ -145,6 +220,14 @@ public sealed class AiDriverTests(ITestOutputHelper output)
         wall.Transform.Position = new Vector3(0, 1.5f, 75f);
         var box = wall.AddComponent<OffroadRally.Engine.Physics.BoxCollider>();
         box.Size = new Vector3(40f, 3f, 1f);
+
+        if (waypointTaken)
+        {
+            // A jeep standing on waypoint 7, half off the road: the stuck one is put beside it, not into it.
+            var parked = course.World.CreateObject("parked");
+            parked.Transform.Position = new Vector3(-1.5f, 0.05f, 70f);
+            parked.AddComponent<CarController>();
+        }
 
         var ai = course.Jeep(route);
         var car = course.Car(ai);
@@ -186,10 +269,78 @@ public sealed class AiDriverTests(ITestOutputHelper output)
 
         var p = car.Transform.Position;
         Assert.Equal(7, ai.LastWaypoint);
-        Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(0, 70)) < 0.3f, $"put back at {p}");
+        Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(waypointTaken ? 3f : 0f, 70)) < 0.3f, $"put back at {p}");
         Assert.True(Vector3.Dot(car.Transform.Forward, Vector3.UnitZ) > 0.99f, "not facing the next waypoint");
         Assert.True(car.SpeedKmh < 2f);
         Assert.InRange(p.Y, -0.1f, 0.6f);
+    }
+
+    [Fact]
+    public void A_harder_route_makes_its_drivers_faster()
+    {
+        double LapTime(float difficulty)
+        {
+            var course = new AiCourse();
+            var route = course.Route(AiCourse.Stadium(200, 30), closed: true, difficulty);
+            var ai = course.Jeep(route);
+            ai.Enabled = true;
+            Assert.True(course.Host.RunUntil(() => ai.Laps >= 1, 90));
+            Assert.Equal(0, ai.Recoveries);
+            return course.World.Time.TimeAsDouble;
+        }
+
+        var easy = LapTime(0f);
+        var hard = LapTime(1f);
+        output.WriteLine($"easy {easy:0.0} s, hard {hard:0.0} s");
+        Assert.True(hard < easy * 0.95, $"hard {hard:0.0} s against easy {easy:0.0} s");
+    }
+
+    [Fact]
+    public void Three_jeeps_starting_together_lap_without_running_into_each_other()
+    {
+        var course = new AiCourse();
+        var route = course.Route(AiCourse.Stadium(300, 40), closed: true, width: 10f);
+        var drivers = new[]
+        {
+            course.Jeep(route, "ai1", sideways: -2.6f),
+            course.Jeep(route, "ai2", sideways: 2.6f),
+            course.Jeep(route, "ai3", back: 8f),
+        };
+        course.Seconds(1);
+        foreach (var d in drivers)
+        {
+            d.Enabled = true;
+        }
+
+        var closest = float.MaxValue;
+        var done = course.Host.RunUntil(
+            () =>
+            {
+                for (var i = 0; i < drivers.Length; i++)
+                {
+                    for (var j = i + 1; j < drivers.Length; j++)
+                    {
+                        closest = Math.Min(closest, Gap(course.Car(drivers[i]), course.Car(drivers[j])));
+                    }
+                }
+
+                return drivers.All(d => d.Laps >= 1);
+            },
+            120);
+        output.WriteLine($"closest gap between bodies {closest:0.00} m; recoveries {string.Join(", ", drivers.Select(d => d.Recoveries))}");
+
+        Assert.True(done, "not every jeep finished a lap");
+        Assert.All(drivers, d => Assert.Equal(0, d.Recoveries));
+        Assert.True(closest > 0.5f, $"bodies came within {closest:0.00} m");
+    }
+
+    /// <summary>Rough clearance between two jeeps' bodies (boxes about 1.8 m by 4 m), metres; 0 or less is contact.</summary>
+    private static float Gap(CarController a, CarController b)
+    {
+        var d = b.Transform.Position - a.Transform.Position;
+        var lx = MathF.Abs(Vector3.Dot(d, a.Transform.Right));
+        var lz = MathF.Abs(Vector3.Dot(d, a.Transform.Forward));
+        return Math.Max(lx - 1.8f, lz - 4f);
     }
 
     private static float DistanceToRoute(WaypointContainer route, Vector3 p, bool closed)

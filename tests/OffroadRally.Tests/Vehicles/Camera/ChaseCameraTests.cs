@@ -91,6 +91,11 @@ public sealed class ChaseCameraTests
         heading = MathF.Atan2(cam.Transform.Forward.X, cam.Transform.Forward.Z) / DegToRad;
         Assert.InRange(heading, 89f, 91f);
         AssertNear(new Vector3(-cam.Distance, 0, 0), cam.Transform.Position, 0.1f);
+
+        // Put back elsewhere facing the other way (a respawn), it is behind the target at once.
+        target.SetPositionAndRotation(new Vector3(100, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -90 * DegToRad));
+        _host.Step();
+        AssertNear(new Vector3(100 + cam.Distance, 0, 0), cam.Transform.Position, 0.1f);
     }
 
     [Fact]

@@ -79,6 +79,8 @@ public sealed class MobileControlsTests
         f.Ui.Frame();
         Assert.InRange(wheel.Angle, 85f, 95f);
         Assert.InRange(f.Car.Controls.Steer, 0.45f, 0.55f);
+        var knob = wheel.Knob!.ScreenRect.Center;
+        Assert.True(knob.X > centre.X + (r * 0.5f) && MathF.Abs(knob.Y - centre.Y) < r * 0.2f, $"knob at {knob}, wheel centre {centre}");
 
         // The buttons' layout is hidden in this mode, so the arrows no longer steer.
         Assert.False(f.Controls.RightButton!.GameObject.ActiveInHierarchy);
@@ -147,5 +149,23 @@ public sealed class MobileControlsTests
         f.Controls.GameObject.SetActive(false);
         f.Controls.GameObject.SetActive(true);
         Assert.True(brake.IsHeld);
+    }
+
+    [Fact]
+    public void A_computer_driver_switched_on_in_the_players_jeep_drives_it_instead_of_the_keys()
+    {
+        var f = new ControlsFixture();
+        var route = f.Ui.World.CreateObject("route").AddComponent<WaypointContainer>();
+        route.AddRange(Enumerable.Range(0, 40).Select(i => new Vector3(0, 0, i * 20f)));
+        var ai = f.Car.GameObject.AddComponent<AiDriver>();
+        ai.Route = route;
+        f.Key(Key.S, true);
+        f.Seconds(1);
+        Assert.Equal(1f, f.Car.Controls.Brake);
+
+        ai.Enabled = true;
+        f.Seconds(3);
+        Assert.Equal(0f, f.Car.Controls.Brake);
+        Assert.True(f.Car.ForwardSpeed > 8f, $"{f.Car.ForwardSpeed:0.0} m/s");
     }
 }
