@@ -93,6 +93,7 @@ public static class MenuScene
         menu.MainmenuPanel = main;
         menu.modeSelectionPanel = modes.Panel;
         menu.ProfilePanel = profile;
+        MenuPreview.AddIfAsked(scene);
     }
 
     private static void Switch(GameObject from, GameObject? to)
@@ -235,7 +236,7 @@ public static class MenuScene
         MenuWidgets.Heading(panel, mode == 1 ? "DESERT RALLY" : "HILL OFFROAD", 70);
         MenuWidgets.Label(panel, "Subtitle", "SELECT A STAGE", 36, TopCentre, new Vector2(800, 50), new Vector2(0, 172), color: FrontEndArt.Accent);
 
-        var content = UiBuilder.Element(panel, "content", new Vector2(1400, 300));
+        var content = UiBuilder.Element(panel, "content", new Vector2(1324, 300));
         content.GetRect().AnchoredPosition = new Vector2(0, 20);
         var faces = MenuArt.LevelFaces(world, mode);
         var buttonSize = new Vector2(220, 260);
@@ -244,7 +245,7 @@ public static class MenuScene
             var level = i;
             var button = ui.PictureButton(content, $"Level{i + 1}", faces.Locked, buttonSize, levelLook: true);
             button.Interactable = false;
-            button.GetRect().Place(new Vector2(0f, 0.5f), buttonSize, new Vector2(20 + (i * 276), 0));
+            button.GetRect().Place(new Vector2(0f, 0.5f), buttonSize, new Vector2(i * 276, 0));
 
             // Child 0 is the marker with the place label as its own child 0; the number comes after.
             var marker = UiBuilder.Image(button.GameObject, "Marker", new Color(0f, 0f, 0f, 0.42f), size: new Vector2(176, 56));
