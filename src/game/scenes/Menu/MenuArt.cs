@@ -112,7 +112,7 @@ public static class MenuArt
                 2 => MathF.Abs(p.X - W * 0.36f) < 9 || MathF.Abs(p.Y - H / 2) < 9 ? yellow : blue,
                 3 => Over(red, white, (p - new Vector2(W / 2, H / 2)).Length() - 24f),
                 4 => v < 0.5f ? white : red,
-                5 => Over(MathF.Abs(v - 0.5f) < 1 / 6f ? white : green, red, MathF.Max(p.X - (H / 2 - MathF.Abs(p.Y - H / 2)) * 0.9f, -1f)),
+                5 => Over(MathF.Abs(v - 0.5f) < 1 / 6f ? white : blue, yellow, MathF.Max(p.X - (H / 2 - MathF.Abs(p.Y - H / 2)) * 0.9f, -1f)),
                 6 => ((int)(p.X / 18) + (int)(p.Y / 18)) % 2 == 0 ? black : white,
                 _ => Over(blue, yellow, StarDistance(p - new Vector2(W / 2, H / 2), 30, 12)),
             };

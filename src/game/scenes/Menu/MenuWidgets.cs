@@ -82,7 +82,7 @@ public sealed class MenuWidgets(AudioSource clicks)
         var strip = UiBuilder.Image(card.GameObject, "Accent", FrontEndArt.Accent);
         strip.CornerRadius = 6;
         strip.RaycastTarget = false;
-        strip.GetRect().Place(new Vector2(0.5f, 0f), new Vector2(size.X - 80, 10), new Vector2(0, 0), new Vector2(0.5f, 0f));
+        strip.GetRect().Place(new Vector2(0.5f, 0f), new Vector2(size.X - 160, 8), new Vector2(0, 18), new Vector2(0.5f, 0f));
         return card.GameObject;
     }
 
