@@ -93,6 +93,20 @@ public static class MenuScene
         menu.MainmenuPanel = main;
         menu.modeSelectionPanel = modes.Panel;
         menu.ProfilePanel = profile;
+
+        // Escape backs out of the panel on top; on the main menu it asks whether to leave.
+        var cancel = canvas.AddComponent<CancelKey>();
+        cancel.Blocker = menu.LOAD;
+        cancel.Panels.AddRange(
+        [
+            (profile, Control(profile, "BackButton")),
+            (exit, Control(exit, "NoButton")),
+            (settings, Control(settings, "DoneButton")),
+            (levels1, Control(levels1, "BackButton")),
+            (levels2, Control(levels2, "BackButton")),
+            (modes.Panel, Control(modes.Panel, "BackButton")),
+            (main, Control(main, "ExitButton")),
+        ]);
         MenuPreview.AddIfAsked(scene);
     }
 
@@ -102,11 +116,11 @@ public static class MenuScene
         to?.SetActive(true);
     }
 
-    private static void Wire(GameObject panel, string buttonName, params Action[] actions)
-    {
-        var button = panel.SelfAndDescendants().First(o => o.Name == buttonName).GetComponent<UiButton>()!;
-        button.OnClick.InsertRange(0, actions);
-    }
+    private static UiButton Control(GameObject panel, string buttonName) =>
+        panel.SelfAndDescendants().First(o => o.Name == buttonName).GetComponent<UiButton>()!;
+
+    private static void Wire(GameObject panel, string buttonName, params Action[] actions) =>
+        Control(panel, buttonName).OnClick.InsertRange(0, actions);
 
     private static GameObject EmptyPanel(GameObject canvas, string name)
     {

@@ -1,4 +1,5 @@
 using OffroadRally.Ads;
+using OffroadRally.Engine.Input;
 using OffroadRally.Engine.Statics;
 using OffroadRally.Engine.UI;
 
@@ -90,5 +91,34 @@ public class ProfileTests : IDisposable
         }
 
         Assert.Equal(kept, rig.Get<UiInputField>(field).Text);
+    }
+
+    [Fact]
+    public void Escape_ends_typing_first_and_then_backs_out_of_the_profile_and_the_menu()
+    {
+        var rig = new MenuRig();
+        rig.Prefs.SetString("name", "Sandy");
+        rig.Open();
+        rig.Click("ProfileButton");
+        rig.Click("NameInputField");
+        rig.Type("X");
+
+        Escape(rig);
+        Assert.True(rig.Shows("ProfilePanel"));
+        Assert.Equal("Sandy", rig.Menu.NameInputField!.Text);
+
+        Escape(rig);
+        Assert.False(rig.Shows("ProfilePanel"));
+        Escape(rig);
+        Assert.True(rig.Shows("exitPanel"));
+        Escape(rig);
+        Assert.False(rig.Shows("exitPanel"));
+        Assert.False(rig.App.IsQuitRequested);
+    }
+
+    private static void Escape(MenuRig rig)
+    {
+        rig.Frame(s => s.SetKeyDown(Key.Escape, true));
+        rig.Frame(s => s.SetKeyDown(Key.Escape, false));
     }
 }
