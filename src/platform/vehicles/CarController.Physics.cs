@@ -173,6 +173,7 @@ public sealed partial class CarController
             }
         }
 
+        var engineBrake = _drivetrain.Accelerator < 0.05f ? hd.EngineBraking * (0.33f + (0.67f * _drivetrain.RpmFraction)) / Math.Max(1, driven) : 0f;
         var share = mass / grounded;
         var holdShare = holding > 0 ? mass / holding : share;
         var centre = rb.WorldCenterOfMass;
@@ -215,7 +216,7 @@ public sealed partial class CarController
             {
                 longitudinal = IsDriven(w) && driven > 0 ? drive / driven : 0f;
                 var brakeForce = braking * hd.BrakeForce * (w.IsFront ? hd.FrontBrakeShare : 1f - hd.FrontBrakeShare) / 2f;
-                var resist = brakeForce + (surface.ResistanceAt(vLong) * load);
+                var resist = brakeForce + (surface.ResistanceAt(vLong) * load) + (IsDriven(w) ? engineBrake : 0f);
                 longitudinal -= MathF.Sign(vLong) * Math.Min(resist, share * MathF.Abs(vLong) / h);
             }
 

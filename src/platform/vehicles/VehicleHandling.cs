@@ -55,6 +55,9 @@ public sealed record VehicleHandling
 
     public float FrontBrakeShare { get; init; } = 0.6f;
 
+    /// <summary>Drag of the engine at the driven wheels with the pedal up, newtons at the red line (a third of it at idle).</summary>
+    public float EngineBraking { get; init; } = 1500f;
+
     /// <summary>Tyre grip relative to the surface's own (1 = standard tyres).</summary>
     public float Grip { get; init; } = 1f;
 
