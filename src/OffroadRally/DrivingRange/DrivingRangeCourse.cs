@@ -37,7 +37,7 @@ internal sealed class DrivingRangeCourse
             new(110, 0, 175), new(20, 0, 160), new(-40, 0, 110), new(-110, 0, 160), new(-175, 0, 110), new(-180, 0, 20),
             new(-130, 0, -40), new(-170, 0, -110), new(-110, 0, -172),
         ];
-        Road = new CatmullRomSpline([.. corners.Select(p => p * 1.1f)], closed: true);
+        Road = new CatmullRomSpline([.. corners.Select(p => p * 1.14f)], closed: true);
 
         // Road heights: the natural ground under the centre line, averaged over 80 m so the grades stay gentle.
         var count = (int)(Road.Length / 2f);
@@ -224,7 +224,7 @@ internal sealed class DrivingRangeCourse
     private static float Edge(float x, float z)
     {
         var r = MathF.Max(MathF.Abs(x), MathF.Abs(z));
-        return Math.Clamp((r - 218f) / 37f, 0f, 1f);
+        return Math.Clamp((r - 226f) / 29f, 0f, 1f);
     }
 
     private (float Distance, float Height) NearestRoad(float x, float z)
