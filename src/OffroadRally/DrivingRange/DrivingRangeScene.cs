@@ -74,17 +74,6 @@ public static class DrivingRangeScene
         }
 
         var player = jeeps[0];
-        if (Environment.GetEnvironmentVariable("TMP_DUNES") is { } tmpDir)
-        {
-            var parts = tmpDir.Split(',');
-            var start = new Vector3(float.Parse(parts[0]), 0, float.Parse(parts[1]));
-            var dir = Vector3.Normalize(new Vector3(float.Parse(parts[2]), 0, float.Parse(parts[3])));
-            start.Y = field.HeightAt(start.X, start.Z) + 0.3f;
-            player.Transform.SetPositionAndRotation(start, Transform.LookRotation(dir, Vector3.UnitY));
-            player.GameObject.GetComponent<RangeTestDriver>()!.Enabled = false;
-            player.GameObject.AddComponent<TmpDuneDriver>().Dir = dir;
-        }
-
         player.GameObject.Tag = "Player";
         player.GameObject.AddComponent<PlayerCarInput>();
 
@@ -334,22 +323,5 @@ public static class DrivingRangeScene
         car.RearLeftWheel = wheels[2];
         car.RearRightWheel = wheels[3];
         return car;
-    }
-}
-
-internal sealed class TmpDuneDriver : Component
-{
-    public Vector3 Dir { get; set; }
-    private float _air;
-    private float _worst;
-    protected override void Update()
-    {
-        var car = GetComponent<CarController>()!;
-        var ang = MathF.Atan2(Vector3.Dot(Vector3.Cross(car.Forward, Dir), Vector3.UnitY), Vector3.Dot(car.Forward, Dir));
-        World.Input.Simulate(OffroadRally.Engine.Input.InputAction.Steer, Math.Clamp(ang * 2f, -1f, 1f));
-        World.Input.Simulate(OffroadRally.Engine.Input.InputAction.Throttle, 1f);
-        if (car.GroundedWheels == 0) _air += Time.DeltaTime;
-        _worst = Math.Max(_worst, car.Tilt);
-        if (Time.FrameCount % 30 == 0) World.Log.Info($"tmp t={Time.Time:0.0} p={car.Position} v={car.SpeedKmh:0} tilt={car.Tilt:0} worst={_worst:0} air={_air:0.0} g={car.GroundedWheels} s={car.Wheels[0].Surface}");
     }
 }
