@@ -6,11 +6,11 @@ namespace OffroadRally.Vehicles;
 /// <summary>The car's forces, worked out before every physics sub-step.</summary>
 public sealed partial class CarController
 {
-    private readonly RaycastHit[] _hits = new RaycastHit[4];
-    private readonly bool[] _onGround = new bool[4];
-    private readonly float[] _load = new float[4];
-    private readonly float[] _compression = new float[4];
-    private readonly float[] _spinRate = new float[4];
+    private RaycastHit[] _hits = new RaycastHit[4];
+    private bool[] _onGround = new bool[4];
+    private float[] _load = new float[4];
+    private float[] _compression = new float[4];
+    private float[] _spinRate = new float[4];
 
     private void Tick(Rigidbody rb, float h)
     {

@@ -13,7 +13,7 @@ namespace OffroadRally.Vehicles;
 /// </summary>
 public sealed partial class CarController : Component, IPhysicsTickListener
 {
-    private readonly Drivetrain _drivetrain = new();
+    private Drivetrain _drivetrain = new();
     private CarWheel[] _wheels = [];
     private Rigidbody? _body;
     private PhysicsWorld? _physics;
@@ -171,6 +171,8 @@ public sealed partial class CarController : Component, IPhysicsTickListener
 
     protected override void Awake()
     {
+        // A copy of a template must not share the template's moving parts.
+        _drivetrain = new Drivetrain();
         Controls = new VehicleControls();
         Horns = [.. Horns];
         _body = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();

@@ -100,4 +100,25 @@ public class CarControllerTests
         Assert.True(Vector3.Distance(Vector3.UnitX, jeep.Forward) < 0.02f, $"{jeep.Forward}");
         Assert.True(jeep.SpeedKmh < 0.1f && jeep.IsGrounded);
     }
+
+    [Fact]
+    public void Copies_of_a_jeep_template_drive_on_their_own()
+    {
+        var f = new DrivingFixture();
+        f.Flat(width: 200f);
+        var template = f.Jeep(new Vector3(0, 0.05f, 0), name: "template");
+        template.GameObject.SetActive(false);
+        var a = f.World.Instantiate(template.GameObject, new Vector3(-10, 0.05f, 0), Quaternion.Identity).GetComponent<CarController>()!;
+        var b = f.World.Instantiate(template.GameObject, new Vector3(10, 0.05f, 0), Quaternion.Identity).GetComponent<CarController>()!;
+        a.GameObject.SetActive(true);
+        b.GameObject.SetActive(true);
+        f.Seconds(1);
+
+        f.Drive(a, 8, c => c.Throttle = 1);
+        Assert.True(a.SpeedKmh > 60f && a.Gear > 1, $"{a.SpeedKmh} km/h in gear {a.Gear}");
+        Assert.True(b.SpeedKmh < 0.5f, $"the other copy moved: {b.SpeedKmh} km/h");
+        Assert.Equal(1, b.Gear);
+        Assert.Equal(0f, b.Controls.Throttle);
+        Assert.Equal(0f, template.Controls.Throttle);
+    }
 }
