@@ -41,7 +41,7 @@ public sealed partial class CarController : Component, IPhysicsTickListener
     /// <summary>The driver's controls, read before every physics step.</summary>
     public VehicleControls Controls { get; private set; } = new();
 
-    /// <summary>When false the car ignores its controls and holds itself on the brakes (before the start, after the finish).</summary>
+    /// <summary>When false the car ignores its controls: it rolls to a halt and then holds there (before the start, after the finish).</summary>
     public bool CanControl { get; set; } = true;
 
     /// <summary>Engine sound volume at idle and at full load; both 0 silence the engine.</summary>
