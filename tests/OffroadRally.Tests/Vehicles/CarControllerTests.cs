@@ -1,6 +1,8 @@
 using System.Numerics;
 using OffroadRally.Engine.Audio;
 using OffroadRally.Engine.Input;
+using OffroadRally.Engine.Physics;
+using OffroadRally.Tests.Engine.Physics;
 using OffroadRally.Vehicles;
 
 namespace OffroadRally.Tests.Vehicles;
@@ -120,5 +122,28 @@ public class CarControllerTests
         Assert.Equal(1, b.Gear);
         Assert.Equal(0f, b.Controls.Throttle);
         Assert.Equal(0f, template.Controls.Throttle);
+    }
+
+    [Fact]
+    public void A_jeep_driving_through_a_volume_is_one_entry_on_each_side_and_its_wheels_do_not_ride_on_it()
+    {
+        var f = new DrivingFixture();
+        f.Flat();
+        var journal = new List<string>();
+        var volume = f.World.CreateObject("gate");
+        volume.Tag = "Checkpoint";
+        volume.Transform.Position = new Vector3(0, 1, 40);
+        var box = volume.AddComponent<BoxCollider>();
+        box.Size = new Vector3(12, 4, 3);
+        box.IsTrigger = true;
+        volume.AddComponent<TriggerRecorder>().Journal = journal;
+        var jeep = f.Jeep(new Vector3(0, 0.05f, 0));
+        jeep.GameObject.AddComponent<TriggerRecorder>().Journal = journal;
+
+        var worst = 0f;
+        f.Drive(jeep, 8, DrivingFixture.Cruise(jeep, 50f), () => worst = Math.Max(worst, jeep.Position.Y));
+        Assert.True(jeep.Position.Z > 60f, $"{jeep.Position}");
+        Assert.Equal(["gate:Player", "jeep:Checkpoint"], journal);
+        Assert.True(worst < 0.1f, $"rode up to {worst} m");
     }
 }
