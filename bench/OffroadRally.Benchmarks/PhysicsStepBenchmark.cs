@@ -34,7 +34,7 @@ public class PhysicsStepBenchmark
 
         for (var i = 0; i < 3; i++)
         {
-            var x = (i - 1) * 30f;
+            var x = (i - 1) * 60f;
             var o = world.CreateObject($"Jeep {i + 1}");
             o.Transform.Position = new Vector3(x, field.HeightAt(x, 0) + 0.3f, 0);
             var car = o.AddComponent<CarController>();
