@@ -327,6 +327,16 @@ public static class DrivingRangeScene
         }
 
         var car = jeep.AddComponent<CarController>();
+        for (var k = 0; k < 4; k++)
+        {
+            var dust = scene.CreateObject($"Dust {k}", jeep.Transform).AddComponent<ParticleEffect>();
+            dust.Kind = ParticleKind.WheelSmoke;
+            dust.EmissionRate = 0;
+            dust.MaxParticles = 300;
+            dust.Seed((uint)(name.Length * 7) + (uint)k);
+            car.WheelDust.Add(dust);
+        }
+
         car.FrontLeftWheel = wheels[0];
         car.FrontRightWheel = wheels[1];
         car.RearLeftWheel = wheels[2];

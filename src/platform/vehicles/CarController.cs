@@ -2,6 +2,7 @@ using System.Numerics;
 using OffroadRally.Engine.Audio;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Physics;
+using OffroadRally.Engine.Rendering;
 
 namespace OffroadRally.Vehicles;
 
@@ -67,6 +68,13 @@ public sealed partial class CarController : Component, IPhysicsTickListener
 
     /// <summary>Horn sounds; while the horn is pressed the ones whose objects are shown play.</summary>
     public List<AudioSource> Horns { get; set; } = [];
+
+    /// <summary>
+    /// Dust and smoke emitters, one per wheel in the order front left, front right, rear left, rear right (missing
+    /// ones are skipped). Each is kept at its tyre's contact patch and puffs while the tyre slides, or while it rolls
+    /// fast over loose ground, in the colour of that ground.
+    /// </summary>
+    public List<ParticleEffect> WheelDust { get; set; } = [];
 
     /// <summary>Wheel models, moved with the suspension, turned with the steering and rolled with the speed.</summary>
     public Transform? FrontLeftWheel { get; set; }
@@ -175,6 +183,7 @@ public sealed partial class CarController : Component, IPhysicsTickListener
         _drivetrain = new Drivetrain();
         Controls = new VehicleControls();
         Horns = [.. Horns];
+        WheelDust = [.. WheelDust];
         _body = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
         if (GetComponent<Collider>() is null)
         {
@@ -213,6 +222,7 @@ public sealed partial class CarController : Component, IPhysicsTickListener
     protected override void LateUpdate()
     {
         UpdateVisuals();
+        UpdateDust();
         UpdateSound();
     }
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using OffroadRally.Engine.Audio;
 using OffroadRally.Engine.Input;
 using OffroadRally.Engine.Physics;
+using OffroadRally.Engine.Procedural;
+using OffroadRally.Engine.Rendering;
 using OffroadRally.Tests.Engine.Physics;
 using OffroadRally.Vehicles;
 
@@ -145,5 +147,34 @@ public class CarControllerTests
         Assert.True(jeep.Position.Z > 60f, $"{jeep.Position}");
         Assert.Equal(["gate:Player", "jeep:Checkpoint"], journal);
         Assert.True(worst < 0.1f, $"rode up to {worst} m");
+    }
+
+    [Fact]
+    public void Wheels_throw_dust_while_sliding_or_rolling_fast_on_loose_ground_and_none_at_rest()
+    {
+        var f = new DrivingFixture();
+        f.Flat(SurfaceKind.Road, width: 400f);
+        var jeep = f.Jeep(new Vector3(0, 0.05f, 0));
+        var dust = Enumerable.Range(0, 4).Select(i => f.World.CreateObject($"dust {i}").AddComponent<ParticleEffect>()).ToList();
+        jeep.WheelDust = dust;
+        f.Seconds(1);
+        Assert.All(dust, d => Assert.Equal(0f, d.EmissionRate));
+
+        // A handbrake turn on tarmac: the rear tyres smoke, at their contact patches.
+        Assert.True(f.DriveUntil(jeep, () => jeep.SpeedKmh > 60f, 20, c => c.Throttle = 1));
+        var smoked = false;
+        f.Drive(jeep, 1, c =>
+        {
+            c.Throttle = 0;
+            c.Steer = 1;
+            c.Handbrake = 1;
+        }, () => smoked |= dust[2].EmissionRate > 0 && dust[3].EmissionRate > 0);
+        Assert.True(smoked);
+        Assert.True(Vector3.Distance(dust[2].Transform.Position, jeep.Wheels[2].ContactPoint) < 0.5f);
+
+        // Stopped where it stands, it settles and the dust stops with it.
+        jeep.Halt();
+        f.Drive(jeep, 1, c => c.Clear());
+        Assert.All(dust, d => Assert.Equal(0f, d.EmissionRate));
     }
 }
