@@ -16,6 +16,7 @@ namespace OffroadRally.Benchmarks;
 public class PhysicsStepBenchmark
 {
     private const float Step = 0.02f;
+    private readonly List<CarController> _jeeps = [];
     private HeadlessHost _host = null!;
     private PhysicsWorld _physics = null!;
 
@@ -33,21 +34,40 @@ public class PhysicsStepBenchmark
 
         for (var i = 0; i < 3; i++)
         {
-            var x = (i - 1) * 30f;
+            var x = (i - 1) * 60f;
             var o = world.CreateObject($"Jeep {i + 1}");
             o.Transform.Position = new Vector3(x, field.HeightAt(x, 0) + 0.3f, 0);
             var car = o.AddComponent<CarController>();
             car.Controls.Throttle = 0.6f;
             car.Controls.Steer = 0.5f + (i * 0.2f);
+            _jeeps.Add(car);
         }
 
         // Settle on the ground and get going, so that the measured steps are those of jeeps on the move.
         for (var i = 0; i < 500; i++)
         {
-            _physics.Step(Step);
+            PhysicsStep();
+        }
+
+        if (_jeeps.Any(j => j.SpeedKmh < 5f || j.GroundedWheels < 3 || MathF.Abs(j.Position.X) > Half || MathF.Abs(j.Position.Z) > Half))
+        {
+            throw new InvalidOperationException($"The jeeps are not driving: {string.Join(", ", _jeeps.Select(j => $"{j.SpeedKmh:0} km/h on {j.GroundedWheels} wheels"))}");
         }
     }
 
+    /// <summary>Shows in the run's log that the jeeps were still driving on the ground at the end.</summary>
+    [GlobalCleanup]
+    public void Cleanup() => Console.WriteLine($"jeeps after the run: {string.Join(", ", _jeeps.Select(j => $"{j.SpeedKmh:0} km/h on {j.GroundedWheels} wheels at {j.Position}"))}");
+
+    /// <summary>One step, the jeeps held near 40 km/h so that their circles stay on the ground.</summary>
     [Benchmark]
-    public void PhysicsStep() => _physics.Step(Step);
+    public void PhysicsStep()
+    {
+        foreach (var jeep in _jeeps)
+        {
+            jeep.Controls.Throttle = jeep.SpeedKmh < 40f ? 0.6f : 0f;
+        }
+
+        _physics.Step(Step);
+    }
 }

@@ -37,7 +37,7 @@ internal sealed class DrivingRangeCourse
             new(110, 0, 175), new(20, 0, 160), new(-40, 0, 110), new(-110, 0, 160), new(-175, 0, 110), new(-180, 0, 20),
             new(-130, 0, -40), new(-170, 0, -110), new(-110, 0, -172),
         ];
-        Road = new CatmullRomSpline([.. corners.Select(p => p * 1.1f)], closed: true);
+        Road = new CatmullRomSpline([.. corners.Select(p => p * 1.14f)], closed: true);
 
         // Road heights: the natural ground under the centre line, averaged over 80 m so the grades stay gentle.
         var count = (int)(Road.Length / 2f);
@@ -134,15 +134,14 @@ internal sealed class DrivingRangeCourse
             return SurfaceKind.Dirt;
         }
 
-        var normal = Field.NormalAt(p.X, p.Z);
-        if (normal.Y < 0.8f)
-        {
-            return SurfaceKind.Rock;
-        }
-
         if (Dunes(p.X, p.Z) > 0.5f)
         {
             return SurfaceKind.Sand;
+        }
+
+        if (Field.NormalAt(p.X, p.Z).Y < 0.8f)
+        {
+            return SurfaceKind.Rock;
         }
 
         return Hills(p.X, p.Z) > 0.35f || Edge(p.X, p.Z) > 0.2f ? SurfaceKind.Grass : SurfaceKind.Dirt;
@@ -151,8 +150,8 @@ internal sealed class DrivingRangeCourse
     /// <summary>Terrain layer weights for drawing (sand, grass, rock, snow) that agree with <see cref="SurfaceAt"/>.</summary>
     public Engine.Rendering.Color LayerWeights(Vector3 p, Vector3 normal)
     {
-        var steep = Math.Clamp((0.86f - normal.Y) * 6f, 0f, 1f);
         var dunes = Math.Clamp((Dunes(p.X, p.Z) - 0.3f) * 2.5f, 0f, 1f);
+        var steep = Math.Clamp((0.86f - normal.Y) * 6f, 0f, 1f) * (1f - dunes);
         var green = Math.Clamp(Math.Max(Hills(p.X, p.Z), Edge(p.X, p.Z)) * 2.2f, 0f, 1f) * (1 - dunes);
         var snow = Math.Clamp((p.Y - 42f) / 8f, 0f, 1f);
         var sand = Math.Max(dunes, 0.45f * (1 - green));
@@ -200,7 +199,7 @@ internal sealed class DrivingRangeCourse
     private float Natural(float x, float z)
     {
         var rolling = Noise.Fbm(x / 70f, z / 70f, 31, 3) * 2.5f;
-        var dunes = Dunes(x, z) * DuneShape(x, z) * 7f;
+        var dunes = Dunes(x, z) * DuneShape(x, z) * 4.2f;
         var hills = Hills(x, z) * (0.6f + Noise.Fbm(x / 45f, z / 45f, 33, 4)) * 24f;
         var edge = MathF.Pow(Edge(x, z), 1.5f) * (34f + (Noise.Fbm(x / 35f, z / 35f, 34, 4) * 14f));
         return rolling + dunes + hills + edge;
@@ -209,7 +208,7 @@ internal sealed class DrivingRangeCourse
     /// <summary>Long, rounded ridges running north-west, crests sharpened like wind-blown sand.</summary>
     private static float DuneShape(float x, float z)
     {
-        var ridge = 1f - MathF.Abs(Noise.Perlin((x + z) / 38f, (z - x) / 90f, 35) * 2f);
+        var ridge = 1f - MathF.Abs(Noise.Perlin((x + z) / 55f, (z - x) / 110f, 35) * 2f);
         return Math.Clamp(ridge * ridge * (0.7f + (Noise.Perlin(x / 25f, z / 25f, 36) * 0.6f)), 0f, 1.3f);
     }
 
@@ -224,7 +223,7 @@ internal sealed class DrivingRangeCourse
     private static float Edge(float x, float z)
     {
         var r = MathF.Max(MathF.Abs(x), MathF.Abs(z));
-        return Math.Clamp((r - 218f) / 37f, 0f, 1f);
+        return Math.Clamp((r - 226f) / 29f, 0f, 1f);
     }
 
     private (float Distance, float Height) NearestRoad(float x, float z)

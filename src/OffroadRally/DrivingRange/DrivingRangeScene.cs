@@ -27,18 +27,23 @@ public static class DrivingRangeScene
 
     private static readonly Color[] _paints = [new(0.85f, 0.45f, 0.08f), new(0.12f, 0.35f, 0.8f), new(0.75f, 0.1f, 0.12f)];
 
-    /// <summary>Registers the scene; with <paramref name="autodrive"/> a test driver drives each jeep.</summary>
-    public static void Register(World world, bool autodrive = false)
+    /// <summary>
+    /// Registers the scene; with <paramref name="autodrive"/> a test driver drives the player's jeep. The other two
+    /// jeeps get <paramref name="otherDriver"/> (a computer driver on the route, say) when it is given; without it
+    /// they stand on the grid, or under autodrive take the test driver too.
+    /// </summary>
+    public static void Register(World world, bool autodrive = false, Action<CarController, DrivingRangeRoute>? otherDriver = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Scenes.Register(Name, scene => Build(scene, autodrive));
+        world.Scenes.Register(Name, scene => Build(scene, autodrive, otherDriver));
     }
 
     /// <summary>The closed route round the road, as points in driving order (about 1.5 km).</summary>
     public static IReadOnlyList<Vector3> RoutePoints(World world) => Course(world).Route();
 
-    public static void Build(Scene scene, bool autodrive = false)
+    public static void Build(Scene scene, bool autodrive = false, Action<CarController, DrivingRangeRoute>? otherDriver = null)
     {
+        ArgumentNullException.ThrowIfNull(scene);
         var world = scene.World;
         var course = Course(world);
         var field = course.Field;
@@ -64,7 +69,11 @@ public static class DrivingRangeScene
             var at = course.OnRoad(d, lanes[i]);
             var jeep = BuildJeep(scene, names[i], _paints[i], at + new Vector3(0, 0.1f, 0), Transform.LookRotation(course.FlatTangent(d), Vector3.UnitY));
             jeeps.Add(jeep);
-            if (autodrive)
+            if (i > 0 && otherDriver is not null)
+            {
+                otherDriver(jeep, route);
+            }
+            else if (autodrive)
             {
                 var driver = jeep.GameObject.AddComponent<RangeTestDriver>();
                 driver.Route = route;
@@ -318,6 +327,16 @@ public static class DrivingRangeScene
         }
 
         var car = jeep.AddComponent<CarController>();
+        for (var k = 0; k < 4; k++)
+        {
+            var dust = scene.CreateObject($"Dust {k}", jeep.Transform).AddComponent<ParticleEffect>();
+            dust.Kind = ParticleKind.WheelSmoke;
+            dust.EmissionRate = 0;
+            dust.MaxParticles = 300;
+            dust.Seed((uint)(name.Length * 7) + (uint)k);
+            car.WheelDust.Add(dust);
+        }
+
         car.FrontLeftWheel = wheels[0];
         car.FrontRightWheel = wheels[1];
         car.RearLeftWheel = wheels[2];

@@ -6,11 +6,11 @@ namespace OffroadRally.Vehicles;
 /// <summary>The car's forces, worked out before every physics sub-step.</summary>
 public sealed partial class CarController
 {
-    private readonly RaycastHit[] _hits = new RaycastHit[4];
-    private readonly bool[] _onGround = new bool[4];
-    private readonly float[] _load = new float[4];
-    private readonly float[] _compression = new float[4];
-    private readonly float[] _spinRate = new float[4];
+    private RaycastHit[] _hits = new RaycastHit[4];
+    private bool[] _onGround = new bool[4];
+    private float[] _load = new float[4];
+    private float[] _compression = new float[4];
+    private float[] _spinRate = new float[4];
 
     private void Tick(Rigidbody rb, float h)
     {
@@ -159,6 +159,7 @@ public sealed partial class CarController
         var locked = handbrake > 0.1f;
         var holding = 0;
         var driven = 0;
+        var drivenLoad = 0f;
         for (var i = 0; i < 4; i++)
         {
             var rear = !_wheels[i].IsFront;
@@ -170,9 +171,14 @@ public sealed partial class CarController
             if (IsDriven(_wheels[i]))
             {
                 driven++;
+                if (_onGround[i])
+                {
+                    drivenLoad += _load[i];
+                }
             }
         }
 
+        var engineBrake = _drivetrain.Accelerator < 0.05f ? hd.EngineBraking * (0.33f + (0.67f * _drivetrain.RpmFraction)) / Math.Max(1, driven) : 0f;
         var share = mass / grounded;
         var holdShare = holding > 0 ? mass / holding : share;
         var centre = rb.WorldCenterOfMass;
@@ -207,20 +213,31 @@ public sealed partial class CarController
 
             var lateral = -share * ((vLat / h) + Vector3.Dot(gravity, s));
             float longitudinal;
+            var driveForce = 0f;
             if (hold || wheelLocked)
             {
                 longitudinal = -holdShare * ((vLong / h) + Vector3.Dot(gravity, f));
             }
             else
             {
-                longitudinal = IsDriven(w) && driven > 0 ? drive / driven : 0f;
+                // Locked differentials: each driven wheel pulls in proportion to the weight on it, so the loaded
+                // wheels of a jeep climbing a dune do the work.
+                driveForce = IsDriven(w) && drivenLoad > 1f ? drive * _load[i] / drivenLoad : 0f;
                 var brakeForce = braking * hd.BrakeForce * (w.IsFront ? hd.FrontBrakeShare : 1f - hd.FrontBrakeShare) / 2f;
-                var resist = brakeForce + (surface.ResistanceAt(vLong) * load);
-                longitudinal -= MathF.Sign(vLong) * Math.Min(resist, share * MathF.Abs(vLong) / h);
+                var resist = brakeForce + (surface.ResistanceAt(vLong) * load) + (IsDriven(w) ? engineBrake : 0f);
+                longitudinal = -MathF.Sign(vLong) * Math.Min(resist, share * MathF.Abs(vLong) / h);
             }
 
             var capacity = mu * load;
             var lateralCapacity = capacity * (wheelLocked ? 1f + ((hd.HandbrakeRearGrip - 1f) * handbrake) : 1f);
+            if (driveForce != 0f)
+            {
+                // Traction control: the engine gets the grip that cornering leaves, so a floored pedal on sand or up a
+                // dune pulls at the limit instead of spinning the tyres into a slide.
+                var cornering = Math.Clamp(MathF.Abs(lateral) / Math.Max(lateralCapacity, 1e-3f), 0f, 1f);
+                var room = capacity * hd.TractionLimit * MathF.Sqrt(1f - (cornering * cornering));
+                longitudinal += Math.Clamp(driveForce, -room, room);
+            }
             var demand = Square(longitudinal / Math.Max(capacity, 1e-3f)) + Square(lateral / Math.Max(lateralCapacity, 1e-3f));
             longitudinal = Math.Clamp(longitudinal, -capacity, capacity);
             lateral = Math.Clamp(lateral, -lateralCapacity, lateralCapacity);

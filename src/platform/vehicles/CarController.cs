@@ -2,6 +2,7 @@ using System.Numerics;
 using OffroadRally.Engine.Audio;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Physics;
+using OffroadRally.Engine.Rendering;
 
 namespace OffroadRally.Vehicles;
 
@@ -13,7 +14,7 @@ namespace OffroadRally.Vehicles;
 /// </summary>
 public sealed partial class CarController : Component, IPhysicsTickListener
 {
-    private readonly Drivetrain _drivetrain = new();
+    private Drivetrain _drivetrain = new();
     private CarWheel[] _wheels = [];
     private Rigidbody? _body;
     private PhysicsWorld? _physics;
@@ -41,7 +42,7 @@ public sealed partial class CarController : Component, IPhysicsTickListener
     /// <summary>The driver's controls, read before every physics step.</summary>
     public VehicleControls Controls { get; private set; } = new();
 
-    /// <summary>When false the car ignores its controls and holds itself on the brakes (before the start, after the finish).</summary>
+    /// <summary>When false the car ignores its controls: it rolls to a halt and then holds there (before the start, after the finish).</summary>
     public bool CanControl { get; set; } = true;
 
     /// <summary>Engine sound volume at idle and at full load; both 0 silence the engine.</summary>
@@ -67,6 +68,13 @@ public sealed partial class CarController : Component, IPhysicsTickListener
 
     /// <summary>Horn sounds; while the horn is pressed the ones whose objects are shown play.</summary>
     public List<AudioSource> Horns { get; set; } = [];
+
+    /// <summary>
+    /// Dust and smoke emitters, one per wheel in the order front left, front right, rear left, rear right (missing
+    /// ones are skipped). Each is kept at its tyre's contact patch and puffs while the tyre slides, or while it rolls
+    /// fast over loose ground, in the colour of that ground.
+    /// </summary>
+    public List<ParticleEffect> WheelDust { get; set; } = [];
 
     /// <summary>Wheel models, moved with the suspension, turned with the steering and rolled with the speed.</summary>
     public Transform? FrontLeftWheel { get; set; }
@@ -171,8 +179,11 @@ public sealed partial class CarController : Component, IPhysicsTickListener
 
     protected override void Awake()
     {
+        // A copy of a template must not share the template's moving parts.
+        _drivetrain = new Drivetrain();
         Controls = new VehicleControls();
         Horns = [.. Horns];
+        WheelDust = [.. WheelDust];
         _body = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
         if (GetComponent<Collider>() is null)
         {
@@ -211,6 +222,7 @@ public sealed partial class CarController : Component, IPhysicsTickListener
     protected override void LateUpdate()
     {
         UpdateVisuals();
+        UpdateDust();
         UpdateSound();
     }
 

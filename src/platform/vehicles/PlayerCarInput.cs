@@ -10,20 +10,14 @@ namespace OffroadRally.Vehicles;
 /// </summary>
 public sealed class PlayerCarInput : Component
 {
-    private CarController? _car;
-
     /// <summary>The car to drive; the one on this object unless set.</summary>
-    public CarController? Car
-    {
-        get => _car;
-        set => _car = value;
-    }
+    public CarController? Car { get; set; }
 
-    protected override void Awake() => _car ??= GetComponent<CarController>();
+    protected override void Awake() => Car ??= GetComponent<CarController>();
 
     protected override void Update()
     {
-        if (_car is not { IsAlive: true } car)
+        if (Car is not { IsAlive: true } car)
         {
             return;
         }
@@ -39,7 +33,7 @@ public sealed class PlayerCarInput : Component
 
     protected override void OnDisable()
     {
-        if (_car is { IsAlive: true } car)
+        if (Car is { IsAlive: true } car)
         {
             car.Controls.Clear();
         }

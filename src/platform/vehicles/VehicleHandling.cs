@@ -55,8 +55,14 @@ public sealed record VehicleHandling
 
     public float FrontBrakeShare { get; init; } = 0.6f;
 
+    /// <summary>Drag of the engine at the driven wheels with the pedal up, newtons at the red line (a third of it at idle).</summary>
+    public float EngineBraking { get; init; } = 1500f;
+
     /// <summary>Tyre grip relative to the surface's own (1 = standard tyres).</summary>
     public float Grip { get; init; } = 1f;
+
+    /// <summary>Share of a tyre's grip that traction control lets the engine use (above 1 lets the tyres spin and slide).</summary>
+    public float TractionLimit { get; init; } = 0.95f;
 
     /// <summary>Share of sideways grip the rear tyres keep while the handbrake locks them.</summary>
     public float HandbrakeRearGrip { get; init; } = 0.35f;

@@ -170,6 +170,7 @@ public class HandlingTests(ITestOutputHelper output)
             f.Flat();
             var jeep = f.Jeep(new Vector3(0, 0.05f, 0));
             f.Drive(jeep, 12, DrivingFixture.Cruise(jeep, 50f));
+            jeep.Controls.Clear();
             jeep.Rigidbody!.Drag = drag;
             return f.Until(() => jeep.SpeedKmh < 1f, 120) ?? 120;
         }

@@ -192,6 +192,26 @@ public class PhysicsWorldTests
         Assert.Equal(grid, under.Collider);
     }
 
+    [Fact]
+    public void Height_field_ground_is_where_the_terrain_is_drawn_with_its_surfaces()
+    {
+        var f = new PhysicsFixture();
+        var field = HeightField.FromFunction(33, 33, 2f, new Vector3(-32, 5, -32), static (x, z) => (MathF.Sin(x / 5f) * 3f) + (z * 0.1f));
+        var ground = f.World.CreateObject("terrain").AddComponent<MeshCollider>();
+        ground.SetHeightField(field, p => p.X < 0 ? SurfaceKind.Sand : SurfaceKind.Grass);
+        Assert.Equal(32 * 32 * 2, ground.TriangleCount);
+
+        var random = new Random(3);
+        for (var i = 0; i < 50; i++)
+        {
+            var x = (float)((random.NextDouble() * 60) - 30);
+            var z = (float)((random.NextDouble() * 60) - 30);
+            Assert.True(f.Physics.Raycast(new Vector3(x, 40, z), -Vector3.UnitY, 80, out var hit));
+            Assert.Equal(field.HeightAt(x, z), hit.Point.Y, 3);
+            Assert.Equal(x < -1f ? SurfaceKind.Sand : x > 1f ? SurfaceKind.Grass : hit.Surface, hit.Surface);
+        }
+    }
+
     [Theory]
     [InlineData(0f, 8f)] // along an edge between two cells
     [InlineData(2.5f, 7.5f)] // along the diagonal inside a cell
