@@ -1,5 +1,6 @@
 using OffroadRally;
 using OffroadRally.Desktop;
+using OffroadRally.DrivingRange;
 using OffroadRally.Engine.Application;
 using OffroadRally.Engine.Hosting;
 using OffroadRally.Engine.Logging;
@@ -58,23 +59,24 @@ using (prefs)
     {
         var host = new HeadlessHost(prefs, log, app, DateTime.Now);
         using var headlessServices = GameServices.Install(host.World, dataFolder);
-        RegisterScenes(host.World);
+        RegisterScenes(host.World, options);
         return HeadlessRunner.Run(host, options, startScene);
     }
 
     var window = DesktopRunner.CreateHost(log, prefs, app, options, dataFolder);
     using var services = GameServices.Install(window.World, dataFolder);
     GameWindow.Attach(window);
-    RegisterScenes(window.World);
+    RegisterScenes(window.World, options);
     return window.Run(startScene);
 }
 
 // The game's scenes, then the developer scenes that --scene can open.
-static void RegisterScenes(World world)
+static void RegisterScenes(World world, DeveloperOptions options)
 {
     GameScenes.RegisterAll(world);
     ShowcaseScene.Register(world);
     HandednessScene.Register(world);
     UiGalleryScene.Register(world);
     BackendPanelsPreview.Register(world);
+    DrivingRangeScene.Register(world, options.AutoDrive, RangeComputerDrivers.Attach);
 }

@@ -84,7 +84,7 @@ public static class DrivingRangeScene
 
         var player = jeeps[0];
         player.GameObject.Tag = "Player";
-        player.GameObject.AddComponent<PlayerCarInput>();
+        player.GameObject.AddComponent<PlayerInput>();
 
         var engine = player.GameObject.AddComponent<AudioSource>();
         engine.Clip = GameSounds.EngineLoop;

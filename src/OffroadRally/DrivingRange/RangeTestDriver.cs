@@ -98,7 +98,7 @@ internal sealed class RangeTestDriver : Component
         var error = limit - speed;
         var throttle = Math.Clamp(error * 0.4f, 0f, 1f) * (1f - (0.5f * MathF.Abs(steer)));
         var brake = error < -2f ? Math.Clamp(-error * 0.15f, 0f, 1f) : 0f;
-        if (GetComponent<PlayerCarInput>() is { IsActiveAndEnabled: true })
+        if (GetComponent<PlayerInput>() is { IsActiveAndEnabled: true })
         {
             // The player's jeep is driven through its input actions, as a player's keys would.
             World.Input.Simulate(InputAction.Steer, steer);

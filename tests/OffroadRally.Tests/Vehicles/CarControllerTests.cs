@@ -18,7 +18,7 @@ public class CarControllerTests
         var f = new DrivingFixture();
         f.Flat();
         var jeep = f.Jeep(new Vector3(0, 0.05f, 0));
-        jeep.GameObject.AddComponent<PlayerCarInput>();
+        jeep.GameObject.AddComponent<PlayerInput>();
         f.Seconds(1);
 
         jeep.CanControl = false;
