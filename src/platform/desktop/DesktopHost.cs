@@ -34,7 +34,7 @@ public sealed class DesktopHost
         _options = options ?? new DesktopHostOptions();
         Log = log;
         App = app;
-        World = new World(new WorldServices(log, prefs, app, _input, new SystemWallClock()));
+        World = new World(new WorldServices(log, prefs, app, _input, new SystemWallClock())) { SmoothFixedSteps = true };
     }
 
     public World World { get; }

@@ -80,6 +80,12 @@ public sealed class World
     public ScreenInfo Screen { get; } = new();
 
     /// <summary>True while the application is in the background: frames pass real time only.</summary>
+    /// <summary>
+    /// Shows moving bodies between fixed steps, so motion at the 50 Hz step looks smooth at any frame rate. The window
+    /// turns it on; headless runs keep it off, so tests see the stepped poses.
+    /// </summary>
+    public bool SmoothFixedSteps { get; set; }
+
     public bool IsPaused { get; private set; }
 
     public bool IsFocused { get; private set; }
@@ -454,6 +460,27 @@ public sealed class World
     }
 
     private void RunFixedSteps()
+    {
+        if (SmoothFixedSteps)
+        {
+            foreach (var system in _fixedSystems)
+            {
+                (system as ISmoothedFixedStepSystem)?.RestoreSteppedPoses();
+            }
+        }
+
+        StepFixed();
+        if (SmoothFixedSteps)
+        {
+            var fraction = (float)Math.Clamp(_fixedAccumulator / GameTime.FixedStep, 0, 1);
+            foreach (var system in _fixedSystems)
+            {
+                (system as ISmoothedFixedStepSystem)?.ShowBetweenSteps(fraction);
+            }
+        }
+    }
+
+    private void StepFixed()
     {
         _fixedAccumulator += Time.ScaledDelta;
         var steps = 0;

@@ -17,7 +17,7 @@ namespace OffroadRally.Engine.Physics;
 /// add their forces. Then the transforms follow the bodies and trigger entries are delivered. Single-threaded, so
 /// the same inputs give the same motion.
 /// </summary>
-public sealed class PhysicsWorld : IFixedStepSystem
+public sealed class PhysicsWorld : ISmoothedFixedStepSystem
 {
     private readonly World _world;
     private readonly JWorld _sim;
@@ -161,6 +161,34 @@ public sealed class PhysicsWorld : IFixedStepSystem
     }
 
     void IFixedStepSystem.Step(float deltaSeconds) => Step(deltaSeconds);
+
+    /// <summary>Puts every body that game code has not moved since back at the pose of its last step.</summary>
+    public void RestoreSteppedPoses()
+    {
+        foreach (var rb in _bodies)
+        {
+            if (rb.HasSteppedPose && rb.Transform.Version == rb.SyncedVersion)
+            {
+                rb.Transform.SetPositionAndRotation(rb.SteppedPosition, rb.SteppedRotation);
+                rb.SyncedVersion = rb.Transform.Version;
+            }
+        }
+    }
+
+    /// <summary>Shows every body that game code has not moved between its last two stepped poses.</summary>
+    public void ShowBetweenSteps(float fraction)
+    {
+        foreach (var rb in _bodies)
+        {
+            if (rb.HasSteppedPose && rb.Transform.Version == rb.SyncedVersion && !rb.IsKinematic)
+            {
+                var position = Vector3.Lerp(rb.ShownFromPosition, rb.SteppedPosition, fraction);
+                var rotation = Quaternion.Slerp(rb.ShownFromRotation, rb.SteppedRotation, fraction);
+                rb.Transform.SetPositionAndRotation(position, rotation);
+                rb.SyncedVersion = rb.Transform.Version;
+            }
+        }
+    }
 
     /// <summary>Advances the simulation by one fixed step (the engine calls this; tests and benchmarks may too).</summary>
     public void Step(float deltaSeconds)
@@ -371,6 +399,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
         body.Orientation = rotation.ToJ();
         body.Position = (rb.Transform.Position + Vector3.Transform(rb.CenterOfMass, rotation)).ToJ();
         rb.SyncedVersion = rb.Transform.Version;
+
+        // A body put somewhere is shown there, not slid across from where it was.
+        rb.HasSteppedPose = false;
     }
 
     internal Collider? ColliderOf(RigidBodyShape shape)
@@ -769,5 +800,10 @@ public sealed class PhysicsWorld : IFixedStepSystem
         var position = body.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMass, rotation);
         rb.Transform.SetPositionAndRotation(position, rotation);
         rb.SyncedVersion = rb.Transform.Version;
+        rb.ShownFromPosition = rb.HasSteppedPose ? rb.SteppedPosition : position;
+        rb.ShownFromRotation = rb.HasSteppedPose ? rb.SteppedRotation : rotation;
+        rb.SteppedPosition = position;
+        rb.SteppedRotation = rotation;
+        rb.HasSteppedPose = true;
     }
 }

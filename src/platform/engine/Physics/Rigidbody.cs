@@ -164,6 +164,17 @@ public sealed class Rigidbody : Component
 
     internal int SyncedVersion { get; set; }
 
+    // The poses after the last two steps, for showing the body between steps.
+    internal Vector3 ShownFromPosition { get; set; }
+
+    internal Quaternion ShownFromRotation { get; set; } = Quaternion.Identity;
+
+    internal Vector3 SteppedPosition { get; set; }
+
+    internal Quaternion SteppedRotation { get; set; } = Quaternion.Identity;
+
+    internal bool HasSteppedPose { get; set; }
+
     internal Vector3 StepForce { get; set; }
 
     internal Vector3 StepTorque { get; set; }
