@@ -13,5 +13,7 @@ public class QAZ_Mianmenu : Component
 
     public static QAZ_Mianmenu? mainInstnce;
 
+    public GameObject? ProfilePanel;
+
     protected override void Start() => mainInstnce = this;
 }
