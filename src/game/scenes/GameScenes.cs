@@ -15,5 +15,6 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(world);
         BootScene.Register(world);
         LoadingScene.Register(world);
+        Garage.GarageScene.Register(world);
     }
 }
