@@ -40,8 +40,8 @@ internal static class DailyRewardPanelBuilder
         }
 
         var claim = ui.Button(card, "ClaimButton", "CLAIM", GarageArt.Go, GarageWidgets.BottomCentre, new Vector2(420, 116), new Vector2(0, -150), daily.ClaimReward);
-        GarageWidgets.Label(card, "CountdownCaption", "NEXT REWARD IN", 30, GarageWidgets.BottomCentre, new Vector2(500, 44), new Vector2(-130, -50), TextAnchor.MiddleRight, GarageArt.Muted);
-        var timer = GarageWidgets.Label(card, "Countdown", "00:00:00", 44, GarageWidgets.BottomCentre, new Vector2(240, 60), new Vector2(140, -42), TextAnchor.MiddleLeft, Color.White);
+        GarageWidgets.Label(card, "CountdownCaption", "NEXT REWARD IN", 30, GarageWidgets.BottomCentre, new Vector2(420, 44), new Vector2(-160, -50), TextAnchor.MiddleRight, GarageArt.Muted);
+        var timer = GarageWidgets.Label(card, "Countdown", "00:00:00", 44, GarageWidgets.BottomCentre, new Vector2(240, 60), new Vector2(180, -42), TextAnchor.MiddleLeft, Color.White);
         ui.Button(card, "CloseButton", "X", GarageArt.Secondary, GarageWidgets.TopRight, new Vector2(96, 96), new Vector2(-24, 24), () =>
         {
             built.DailyRewardPanel.SetActive(false);
