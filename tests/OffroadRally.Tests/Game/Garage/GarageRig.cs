@@ -30,6 +30,9 @@ internal sealed class GarageRig
         Host.World.Scenes.Register(Elsewhere, scene => scene.CreateObject("nothing"));
         Host.Launch(SceneName);
         Host.Step();
+
+        // The garage hands the view to the turntable a tenth of a second after it starts.
+        Host.RunSeconds(0.2);
     }
 
     public HeadlessHost Host { get; }

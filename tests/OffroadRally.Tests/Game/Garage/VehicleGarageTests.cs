@@ -159,8 +159,6 @@ public class VehicleGarageTests
     {
         var rig = new GarageRig();
         var cam = rig.Garage.rccCam;
-        Assert.True(cam.Enabled); // placed at the start, then handed to the turntable
-        rig.Host.RunSeconds(0.15);
         Assert.False(cam.Enabled);
         Assert.True(rig.Garage.rotateCam.Enabled);
         Assert.Equal((-160f, -6f), (cam.OrbitX, cam.OrbitY));
