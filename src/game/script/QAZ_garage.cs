@@ -204,6 +204,21 @@ public class QAZ_garage : Component
 
     protected override void Update() => TOTALBALNCE.Text = Decimal(World.Prefs.GetInt(ProgressKeys.Coins));
 
+    /// <summary>
+    /// The menu scene is going (a race is loading): whatever was last on show, the race gets the selected vehicle with
+    /// the parts fitted to it. Only statics and shared materials are touched, as the scene's objects are on their way out.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        if (garageManager is null || vehicles.Count == 0)
+        {
+            return;
+        }
+
+        vehicleNo = World.Prefs.GetInt(ProgressKeys.CurrentVehicle);
+        garageManager.RestoreFitted(vehicleNo);
+    }
+
     private void ShowOnly(int index)
     {
         foreach (var vehicle in vehicles)

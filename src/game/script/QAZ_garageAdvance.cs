@@ -301,6 +301,24 @@ public class QAZ_garageAdvance : Component
         pickColor.Color = originalColor;
     }
 
+    /// <summary>
+    /// Puts the paid rim colour back on the vehicle on show, then makes the fitted parts of <paramref name="vehicle"/> the
+    /// ones the statics and its shared materials hold, without touching any scene object.
+    /// </summary>
+    public void RestoreFitted(int vehicle)
+    {
+        V.RimMaterial.Color = originalColor;
+        var v = vehiclesObj[vehicle];
+        var prefs = World.Prefs;
+        jeepTextureNo = prefs.GetInt(v.saveJeepTexture);
+        v.JeepMaterial.MainTexture = v.JeepTextures[jeepTextureNo];
+        v.JeepMaterial.SetTexture(Material.EmissionMap, v.JeepTextures[jeepTextureNo]);
+        tyreMeshNo = prefs.GetInt(v.saveTyreMesh);
+        v.TyreMaterial.CopyPropertiesFromMaterial(TyreNewMaterial[tyreMeshNo]);
+        rimMeshNo = prefs.GetInt(v.saveRimMesh);
+        hornNo = prefs.GetInt(v.saveHorn);
+    }
+
     /// <summary>Loads the fitted parts of the vehicle on show onto it and into the pages.</summary>
     public void startChange()
     {
