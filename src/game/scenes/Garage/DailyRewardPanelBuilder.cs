@@ -62,7 +62,7 @@ internal static class DailyRewardPanelBuilder
             shower.Add(coin.GetRect(), new Vector2(MathF.Cos(angle) * (420 + (k % 3 * 90)), (MathF.Sin(angle) * 380) - 650), 6 + (k % 4));
         }
 
-        shower.PrizeLabel = GarageWidgets.Label(effect, "Prize", "+0", 120, GarageWidgets.Centre, new Vector2(700, 160), new Vector2(0, -40), TextAnchor.MiddleCenter, GarageArt.Gold);
+        shower.PrizeLabel = GarageWidgets.Label(effect, "WonCoins", "+0", 120, GarageWidgets.Centre, new Vector2(700, 160), new Vector2(0, -40), TextAnchor.MiddleCenter, GarageArt.Gold);
         effect.SetActive(false);
 
         daily.Day_btn = buttons;
