@@ -13,7 +13,7 @@ public sealed class CoinShower : Component
     /// <summary>Shows "+N" with the coins of the last claim.</summary>
     public UiText? PrizeLabel { get; set; }
 
-    public float Gravity { get; set; } = 1800f;
+    public float Gravity { get; set; } = 520f;
 
     public float CoinSize { get; set; } = 72f;
 

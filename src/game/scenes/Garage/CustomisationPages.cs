@@ -97,7 +97,7 @@ internal static class CustomisationPages
             [advance.backHorn_btn, () => built.ShowPage(3)]);
         advance.hornScoller.OnPanelCentred.Add(_ => advance.hornChange(advance.hornScoller));
         advance.hornScoller.OnPanelCentred.Add(_ => PlayHorn(advance));
-        ui.Button(horn, "PlayHorn", "PLAY", GarageArt.Secondary, GarageWidgets.BottomCentre, new Vector2(200, 80), new Vector2(0, -20), () => PlayHorn(advance));
+        ui.Button(horn, "PlayHorn", "PLAY HORN", GarageArt.Secondary, GarageWidgets.BottomLeft, new Vector2(260, 96), new Vector2(40, -180), () => PlayHorn(advance));
 
         advance.Price = [.. tags];
         return [paint, tyres, rims, colour, horn];

@@ -54,15 +54,19 @@ internal static class DailyRewardPanelBuilder
         sound.Clip = GameSounds.Coin;
         sound.PlayOnAwake = false;
         var shower = effect.AddComponent<CoinShower>();
+        var backing = UiBuilder.Image(effect, "WonCoinsBacking", new Color(0.05f, 0.05f, 0.1f, 0.85f), size: new Vector2(520, 190));
+        backing.CornerRadius = 40;
+        backing.RaycastTarget = false;
+        backing.GetRect().Place(GarageWidgets.Centre, new Vector2(520, 190), new Vector2(0, -40));
+        shower.PrizeLabel = GarageWidgets.Label(effect, "WonCoins", "+0", 120, GarageWidgets.Centre, new Vector2(700, 160), new Vector2(0, -40), TextAnchor.MiddleCenter, GarageArt.Gold);
         for (var k = 0; k < 18; k++)
         {
             var angle = k * MathF.Tau / 18;
             var coin = UiBuilder.Image(effect, $"Coin {k}", Color.White, GarageArt.Coin(world), new Vector2(72, 72));
             coin.RaycastTarget = false;
-            shower.Add(coin.GetRect(), new Vector2(MathF.Cos(angle) * (420 + (k % 3 * 90)), (MathF.Sin(angle) * 380) - 650), 6 + (k % 4));
+            shower.Add(coin.GetRect(), new Vector2(MathF.Cos(angle) * (260 + (k % 3 * 60)), (MathF.Sin(angle) * 220) - 420), 6 + (k % 4));
         }
 
-        shower.PrizeLabel = GarageWidgets.Label(effect, "WonCoins", "+0", 120, GarageWidgets.Centre, new Vector2(700, 160), new Vector2(0, -40), TextAnchor.MiddleCenter, GarageArt.Gold);
         effect.SetActive(false);
 
         daily.Day_btn = buttons;
