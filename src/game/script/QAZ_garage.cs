@@ -215,8 +215,10 @@ public class QAZ_garage : Component
             return;
         }
 
-        vehicleNo = World.Prefs.GetInt(ProgressKeys.CurrentVehicle);
-        garageManager.RestoreFitted(vehicleNo);
+        // The vehicle on show gives back its unpaid rim colour before the selected one takes its place.
+        var selected = World.Prefs.GetInt(ProgressKeys.CurrentVehicle);
+        garageManager.RestoreFitted(selected);
+        vehicleNo = selected;
     }
 
     private void ShowOnly(int index)

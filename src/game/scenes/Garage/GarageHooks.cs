@@ -15,7 +15,10 @@ public sealed record GarageHooks
     /// <summary>The garage's back control: what the scene shows instead of the garage (the garage hides itself first).</summary>
     public Action? Leave { get; init; }
 
-    /// <summary>The scene's own camera, switched off while the garage is on screen and back on after.</summary>
+    /// <summary>
+    /// The scene's own camera, switched off while the garage is on screen and back on after; when not given, every other
+    /// camera switched on at that moment stands aside.
+    /// </summary>
     public Camera? SceneCamera { get; init; }
 
     /// <summary>Every control runs this when clicked (a click sound).</summary>

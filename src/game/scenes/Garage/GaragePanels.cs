@@ -109,14 +109,20 @@ public sealed class GaragePanels
 
         WireGarage(built);
 
+        // While the garage is on screen its camera is the one that draws: the scene's other cameras stand aside.
+        var standingAside = new List<Camera>();
         var screen = root.AddComponent<PanelHooks>();
         screen.Shown.Add(() =>
         {
-            built.Stand.Camera.Enabled = true;
-            if (hooks.SceneCamera.IsLive())
+            standingAside.Clear();
+            var others = hooks.SceneCamera is { } given ? [given] : RenderScene.Of(world).Cameras.ToList();
+            foreach (var camera in others.Where(c => c != built.Stand.Camera && c.IsLive() && c.Enabled))
             {
-                hooks.SceneCamera.Enabled = false;
+                camera.Enabled = false;
+                standingAside.Add(camera);
             }
+
+            built.Stand.Camera.Enabled = true;
         });
         screen.Hidden.Add(() =>
         {
@@ -131,10 +137,12 @@ public sealed class GaragePanels
                 built.Stand.Camera.Enabled = false;
             }
 
-            if (hooks.SceneCamera.IsLive())
+            foreach (var camera in standingAside.Where(c => c.IsLive()))
             {
-                hooks.SceneCamera.Enabled = true;
+                camera.Enabled = true;
             }
+
+            standingAside.Clear();
         });
 
         return built;

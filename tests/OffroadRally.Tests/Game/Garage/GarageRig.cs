@@ -3,6 +3,7 @@ using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Hosting;
 using OffroadRally.Engine.Logging;
 using OffroadRally.Engine.Preferences;
+using OffroadRally.Engine.Rendering;
 using OffroadRally.Engine.Scenes;
 using OffroadRally.Engine.UI;
 using OffroadRally.Game;
@@ -56,6 +57,9 @@ internal sealed class GarageRig
     public GameObject ProfilePanel { get; private set; } = null!;
 
     public AdsManager Facade { get; private set; } = null!;
+
+    /// <summary>The menu's own camera, which draws while the garage is closed.</summary>
+    public Camera MenuCamera { get; private set; } = null!;
 
     public List<string> Placements { get; } = [];
 
@@ -152,6 +156,7 @@ internal sealed class GarageRig
         menu.ProfilePanel = ProfilePanel;
         QAZ_Mianmenu.mainInstnce = menu;
 
+        MenuCamera = scene.CreateObject("Main Camera").AddComponent<Camera>();
         Facade = scene.CreateObject("AdsManager").AddComponent<AdsManager>();
         var canvas = UiBuilder.Canvas(scene, "MenuCanvas").GameObject;
         Panels = GaragePanels.Build(scene, canvas, new GarageHooks

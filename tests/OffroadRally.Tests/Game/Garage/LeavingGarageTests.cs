@@ -1,5 +1,6 @@
 using OffroadRally.Engine.Logging;
 using OffroadRally.Engine.Preferences;
+using OffroadRally.Engine.Rendering;
 using OffroadRally.Engine.Statics;
 using OffroadRally.Game;
 using OffroadRally.Game.Scenes.Catalogue;
@@ -122,6 +123,24 @@ public class LeavingGarageTests
             (reopened.GetInt("currentVehicle"), reopened.GetInt("1_vehicleLock"), reopened.GetInt("TyreMesh1"), reopened.GetInt("TyrePurchased1_2"), reopened.GetInt("TyreMesh0")));
         _ = new GarageRig(reopened);
         Assert.Equal((1, 2), (QAZ_garage.vehicleNo, QAZ_garageAdvance.tyreMeshNo));
+    }
+
+    [Fact]
+    public void The_garage_camera_draws_only_while_the_garage_is_open()
+    {
+        var rig = new GarageRig(open: false);
+        Assert.Same(rig.MenuCamera, Camera.Main(rig.World));
+        Assert.False(rig.Panels.Stand.Camera.Enabled);
+
+        rig.Panels.GaragePanel.SetActive(true);
+        rig.Host.Step();
+        Assert.Same(rig.Panels.Stand.Camera, Camera.Main(rig.World));
+        Assert.False(rig.MenuCamera.Enabled);
+
+        rig.SkipDailyReward();
+        rig.Click("BackButton");
+        Assert.Same(rig.MenuCamera, Camera.Main(rig.World));
+        Assert.False(rig.Panels.Stand.Camera.Enabled);
     }
 
     [Fact]
