@@ -1,3 +1,5 @@
+using System.Numerics;
+using OffroadRally.Engine.Input;
 using OffroadRally.Engine.Statics;
 using OffroadRally.Game;
 using OffroadRally.Game.Scenes.Catalogue;
@@ -152,6 +154,41 @@ public class VehicleGarageTests
         Assert.False(rig.Garage.rotateCam.Enabled);
         Assert.Equal((-160f, 2f), (cam.OrbitX, cam.OrbitY));
         Assert.Equal(["interstitial_garageSave"], rig.Placements);
+    }
+
+    [Fact]
+    public void Dragging_over_the_view_orbits_the_camera_and_leaving_the_view_gives_it_back_to_the_turntable()
+    {
+        var rig = new GarageRig();
+        rig.SkipDailyReward();
+        var cam = rig.Garage.rccCam;
+        var input = rig.Host.InputState;
+        void Frame(Action<InputState> change)
+        {
+            input.BeginFrame();
+            change(input);
+            rig.Host.Step();
+        }
+
+        var from = new Vector2(640, 250);
+        Frame(s =>
+        {
+            s.MousePosition = from;
+            s.SetMouseButtonDown(MouseButton.Left, true);
+        });
+        for (var i = 1; i <= 8; i++)
+        {
+            Frame(s => s.MousePosition = from + new Vector2(15 * i, 0));
+        }
+
+        Assert.True(cam.Enabled);
+        Assert.False(rig.Garage.rotateCam.Enabled);
+        Assert.True(cam.OrbitX > -160f + 10f, $"orbit {cam.OrbitX}");
+
+        Frame(s => s.SetMouseButtonDown(MouseButton.Left, false));
+        Frame(s => s.MousePosition = new Vector2(60, 40)); // onto the back control
+        Assert.False(cam.Enabled);
+        Assert.True(rig.Garage.rotateCam.Enabled);
     }
 
     [Fact]
