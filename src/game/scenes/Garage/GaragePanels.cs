@@ -195,7 +195,11 @@ public sealed class GaragePanels
         var view = UiBuilder.Image(main, "View", Color.Clear);
         view.GetRect().Stretch();
         var touch = view.GameObject.AddComponent<UiEvents>();
-        touch.BeginDrag.Add(_ => garage.OnDrag());
+        touch.BeginDrag.Add(_ =>
+        {
+            FollowTurntable(built.Stand);
+            garage.OnDrag();
+        });
         touch.PointerExit.Add(_ => garage.OnExit());
 
         var shade = UiBuilder.Image(main, "BottomShade", Color.White, GarageArt.Shade(world));
@@ -246,6 +250,22 @@ public sealed class GaragePanels
         garage.unlockBtn = unlock;
         garage.lockImg = padlock.GameObject;
         garage.vehicleprice = price;
+    }
+
+    /// <summary>Points the chase camera's orbit where the turntable has taken the camera, so a drag goes on from there.</summary>
+    private static void FollowTurntable(GarageStand stand)
+    {
+        var chase = stand.Chase;
+        var away = chase.Transform.Position - stand.Display.Transform.Position;
+        var forward = stand.Display.Transform.Forward;
+        if ((away.X * away.X) + (away.Z * away.Z) < 1e-4f)
+        {
+            return;
+        }
+
+        var degrees = 180f / MathF.PI;
+        var orbit = (MathF.Atan2(-away.X, -away.Z) - MathF.Atan2(forward.X, forward.Z)) * degrees;
+        chase.OrbitX = orbit - (360f * MathF.Round(orbit / 360f));
     }
 
     private static void BuildTopBar(GameObject root, GaragePanels built, GarageWidgets ui, Action<string> rewarded)

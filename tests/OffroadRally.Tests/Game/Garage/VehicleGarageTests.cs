@@ -170,6 +170,9 @@ public class VehicleGarageTests
             rig.Host.Step();
         }
 
+        // A drag goes on from where the turntable has taken the view.
+        rig.Host.RunSeconds(4);
+        var before = cam.Transform.Position;
         var from = new Vector2(640, 250);
         Frame(s =>
         {
@@ -179,11 +182,15 @@ public class VehicleGarageTests
         for (var i = 1; i <= 8; i++)
         {
             Frame(s => s.MousePosition = from + new Vector2(15 * i, 0));
+            if (i == 2)
+            {
+                Assert.True(Vector3.Distance(before, cam.Transform.Position) < 1.5f, $"jumped from {before} to {cam.Transform.Position}");
+            }
         }
 
         Assert.True(cam.Enabled);
         Assert.False(rig.Garage.rotateCam.Enabled);
-        Assert.True(cam.OrbitX > -160f + 10f, $"orbit {cam.OrbitX}");
+        Assert.True(Vector3.Distance(before, cam.Transform.Position) > 2f, "the drag did not orbit the view");
 
         Frame(s => s.SetMouseButtonDown(MouseButton.Left, false));
         Frame(s => s.MousePosition = new Vector2(60, 40)); // onto the back control
