@@ -16,5 +16,6 @@ public static class GameScenes
         BootScene.Register(world);
         LoadingScene.Register(world);
         Menu.MenuScene.Register(world);
+        Garage.GarageScene.Register(world);
     }
 }

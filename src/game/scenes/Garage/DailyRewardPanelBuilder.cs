@@ -1,0 +1,86 @@
+using System.Globalization;
+using System.Numerics;
+using OffroadRally.Engine.Audio;
+using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Rendering;
+using OffroadRally.Engine.UI;
+using OffroadRally.Game.Content;
+
+namespace OffroadRally.Game.Scenes.Garage;
+
+/// <summary>The daily-reward calendar: seven day cards with their prizes, the claim control, the countdown and the coin effect.</summary>
+internal static class DailyRewardPanelBuilder
+{
+    public static GameObject Build(GameObject root, GaragePanels built, GarageWidgets ui)
+    {
+        var world = root.World!;
+        var daily = built.DailyReward;
+        var panel = UiBuilder.Image(root, "DailyRewardPanel", new Color(0.02f, 0.02f, 0.05f, 0.7f));
+        panel.GetRect().Stretch();
+        var card = GarageWidgets.Card(panel.GameObject, "Card", new Vector2(1640, 780), GarageWidgets.Centre, new Vector2(0, 30));
+        GarageWidgets.Label(card, "Title", "DAILY REWARD", 70, GarageWidgets.TopCentre, new Vector2(900, 110), new Vector2(0, 30));
+        GarageWidgets.Label(card, "Hint", "Come back every day for a bigger prize", 34, GarageWidgets.TopCentre, new Vector2(1000, 60), new Vector2(0, 130), TextAnchor.MiddleCenter, GarageArt.Muted);
+
+        var faces = GarageArt.DayFaces(world);
+        var days = GaragePanels.DayPrizes.Count;
+        var size = new Vector2(190, 250);
+        const float Gap = 26;
+        var width = (days * size.X) + ((days - 1) * Gap);
+        var buttons = new List<GameObject>();
+        for (var i = 0; i < days; i++)
+        {
+            var day = UiBuilder.Image(card, $"Day {i + 1}", Color.White, faces.Locked, size);
+            day.GetRect().Place(GarageWidgets.TopCentre, size, new Vector2((-width / 2) + (size.X / 2) + (i * (size.X + Gap)), 220));
+            GarageWidgets.Label(day.GameObject, "DayLabel", $"DAY {i + 1}", 34, GarageWidgets.TopCentre, new Vector2(180, 50), new Vector2(0, 14));
+            var coin = UiBuilder.Image(day.GameObject, "Coin", Color.White, GarageArt.Coin(world), new Vector2(86, 86));
+            coin.RaycastTarget = false;
+            coin.GetRect().Place(GarageWidgets.Centre, new Vector2(86, 86), new Vector2(0, 4));
+            GarageWidgets.Label(day.GameObject, "Prize", GaragePanels.DayPrizes[i].ToString(CultureInfo.InvariantCulture), 40, GarageWidgets.BottomCentre, new Vector2(180, 56), new Vector2(0, -12), TextAnchor.MiddleCenter, GarageArt.Gold);
+            buttons.Add(day.GameObject);
+        }
+
+        var claim = ui.Button(card, "ClaimButton", "CLAIM", GarageArt.Go, GarageWidgets.BottomCentre, new Vector2(420, 116), new Vector2(0, -150), daily.ClaimReward);
+        GarageWidgets.Label(card, "CountdownCaption", "NEXT REWARD IN", 30, GarageWidgets.BottomCentre, new Vector2(420, 44), new Vector2(-160, -50), TextAnchor.MiddleRight, GarageArt.Muted);
+        var timer = GarageWidgets.Label(card, "Countdown", "00:00:00", 44, GarageWidgets.BottomCentre, new Vector2(240, 60), new Vector2(180, -42), TextAnchor.MiddleLeft, Color.White);
+        ui.Button(card, "CloseButton", "X", GarageArt.Secondary, GarageWidgets.TopRight, new Vector2(96, 96), new Vector2(-24, 24), () =>
+        {
+            built.DailyRewardPanel.SetActive(false);
+            built.MainGaragePanel.SetActive(true);
+        });
+
+        // The coin effect: coins burst from the middle of the calendar with the coin sound.
+        var effect = GarageWidgets.Stretched(panel.GameObject, "CoinEffect");
+        var sound = effect.AddComponent<AudioSource>();
+        sound.Clip = GameSounds.Coin;
+        sound.PlayOnAwake = false;
+        var shower = effect.AddComponent<CoinShower>();
+        var backing = UiBuilder.Image(effect, "WonCoinsBacking", new Color(0.05f, 0.05f, 0.1f, 0.85f), size: new Vector2(520, 190));
+        backing.CornerRadius = 40;
+        backing.RaycastTarget = false;
+        backing.GetRect().Place(GarageWidgets.Centre, new Vector2(520, 190), new Vector2(0, -40));
+        shower.PrizeLabel = GarageWidgets.Label(effect, "WonCoins", "+0", 120, GarageWidgets.Centre, new Vector2(700, 160), new Vector2(0, -40), TextAnchor.MiddleCenter, GarageArt.Gold);
+        for (var k = 0; k < 18; k++)
+        {
+            var angle = k * MathF.Tau / 18;
+            var coin = UiBuilder.Image(effect, $"Coin {k}", Color.White, GarageArt.Coin(world), new Vector2(72, 72));
+            coin.RaycastTarget = false;
+            shower.Add(coin.GetRect(), new Vector2(MathF.Cos(angle) * (260 + (k % 3 * 60)), (MathF.Sin(angle) * 220) - 420), 6 + (k % 4));
+        }
+
+        effect.SetActive(false);
+
+        daily.Day_btn = buttons;
+        daily.Active = [.. Enumerable.Repeat(faces.Active, days)];
+        daily.Claimed = [.. Enumerable.Repeat(faces.Claimed, days)];
+        daily.locked = [.. Enumerable.Repeat(faces.Locked, days)];
+        daily.rewardPrize = [.. GaragePanels.DayPrizes];
+        daily.garage = built.Garage;
+        daily.timerText = timer;
+        daily.dailyRewardPanel = panel.GameObject;
+        daily.maingarage_panel = built.MainGaragePanel;
+        daily.coinAttraction = effect;
+        daily.claimButton = claim;
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+}
