@@ -34,6 +34,10 @@ internal sealed class GarageWidgets(Action? click)
         var label = UiBuilder.Text(parent, name, text, size, align, size: box);
         label.Color = color ?? Color.White;
         label.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
+
+        // Names, prices and notices vary; a long one shrinks to fit its box rather than spilling out.
+        label.AutoSize = true;
+        label.MinFontSize = Math.Min(16f, size);
         label.GetRect().Place(anchor, box, position);
         return label;
     }

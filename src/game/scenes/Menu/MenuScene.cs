@@ -8,6 +8,7 @@ using OffroadRally.Engine.Scenes;
 using OffroadRally.Engine.UI;
 using OffroadRally.Game.Content;
 using OffroadRally.Game.Scenes.Boot;
+using OffroadRally.Game.Scenes.Garage;
 
 namespace OffroadRally.Game.Scenes.Menu;
 
@@ -70,9 +71,14 @@ public static class MenuScene
         menu.FlagSprites = MenuArt.FlagSprites(world);
 
         var main = BuildMainMenu(canvas, menu, ui);
-        menu.garagePanel = EmptyPanel(canvas, "garagePanel");
-        EmptyPanel(canvas, "customisationPanel");
-        EmptyPanel(canvas, "dailyRewardPanel");
+        var garage = GaragePanels.Build(scene, canvas, new GarageHooks
+        {
+            Rewarded = menu.rewarded,
+            Interstitial = menu.inter,
+            Leave = () => main.SetActive(true),
+            Click = ui.Tick,
+        });
+        menu.garagePanel = garage.GaragePanel;
         var modes = BuildModeSelection(canvas, menu, ui);
         var levels1 = BuildLevelList(canvas, menu, ui, 1, modes);
         var levels2 = BuildLevelList(canvas, menu, ui, 2, modes);
@@ -122,14 +128,6 @@ public static class MenuScene
     private static void Wire(GameObject panel, string buttonName, params Action[] actions) =>
         Control(panel, buttonName).OnClick.InsertRange(0, actions);
 
-    private static GameObject EmptyPanel(GameObject canvas, string name)
-    {
-        var panel = UiBuilder.Element(canvas, name);
-        panel.GetRect().Stretch();
-        panel.SetActive(false);
-        return panel;
-    }
-
     private static GameObject BuildMainMenu(GameObject canvas, QAZ_Mianmenu menu, MenuWidgets ui)
     {
         var panel = UiBuilder.Element(canvas, "MainmenuPanel");
@@ -177,11 +175,10 @@ public static class MenuScene
         var x = -80f;
         var y = 450f;
         Column(ui.Button(panel, "PlayButton", "PLAY", MenuWidgets.Primary, new Vector2(560, 130)), x, ref y, 130);
-        var garage = ui.Button(panel, "GarageButton", "GARAGE", MenuWidgets.Secondary, new Vector2(560, 100));
-        garage.GameObject.SetActive(false);
-        Column(ui.Button(panel, "SettingsButton", "SETTINGS", MenuWidgets.Secondary, new Vector2(560, 100)), x, ref y, 100);
-        Column(ui.Button(panel, "RateUsButton", "RATE US", MenuWidgets.Secondary, new Vector2(560, 100)), x, ref y, 100);
-        Column(ui.Button(panel, "ExitButton", "EXIT", MenuWidgets.Secondary, new Vector2(560, 100)), x, ref y, 100);
+        Column(ui.Button(panel, "GarageButton", "GARAGE", MenuWidgets.Secondary, new Vector2(560, 88)), x, ref y, 88);
+        Column(ui.Button(panel, "SettingsButton", "SETTINGS", MenuWidgets.Secondary, new Vector2(560, 88)), x, ref y, 88);
+        Column(ui.Button(panel, "RateUsButton", "RATE US", MenuWidgets.Secondary, new Vector2(560, 88)), x, ref y, 88);
+        Column(ui.Button(panel, "ExitButton", "EXIT", MenuWidgets.Secondary, new Vector2(560, 88)), x, ref y, 88);
 
         // Shown with the garage's coin balance.
         var freeCoins = ui.Button(panel, "FreeCoinsButton", "FREE COINS", MenuWidgets.Primary with { FontSize = 30 }, new Vector2(260, 80));
@@ -195,7 +192,7 @@ public static class MenuScene
     private static void Column(UiButton button, float x, ref float y, float height)
     {
         button.GetRect().Place(new Vector2(1f, 0f), new Vector2(560, height), new Vector2(x - 280, y), new Vector2(0.5f, 0f));
-        y += height + 26;
+        y += height + 20;
     }
 
     private sealed record ModeSelection(GameObject Panel, UiButton DesertCard, UiButton OffroadCard);

@@ -34,7 +34,7 @@ public class MenuLayoutTests : IDisposable
             .Where(t => t.Text.Length > 0 && !t.Layout().Fits)
             .Select(t => $"{Path(t.GameObject)} \"{t.Text}\"")
             .ToList();
-        Assert.Empty(overflowing);
+        Assert.True(overflowing.Count == 0, string.Join("\n", overflowing));
     }
 
     private sealed class WiderMeasurer(float factor) : ITextMeasurer

@@ -75,17 +75,18 @@ public class MenuLinksTests : IDisposable
     }
 
     [Fact]
-    public void The_garage_places_are_there_and_empty()
+    public void The_garage_opens_from_the_menu_and_its_first_visit_opens_the_profile()
     {
-        var rig = new MenuRig().Open();
-        foreach (var name in new[] { "garagePanel", "customisationPanel", "dailyRewardPanel" })
-        {
-            var panel = rig.Find(name);
-            Assert.False(panel.ActiveSelf);
-            Assert.Equal(0, panel.Transform.ChildCount);
-        }
+        var rig = new MenuRig(firstRun: true).Open();
+        Assert.True(rig.Menu.ProfilePanel!.ActiveSelf);
+        Assert.Equal(2000, rig.Prefs.GetInt(ProgressKeys.Coins));
+        Assert.Equal(1, rig.Prefs.GetInt(ProgressKeys.OneTime));
+        rig.Click("BackButton");
+        Assert.False(rig.Menu.ProfilePanel.ActiveSelf);
 
-        Assert.Same(rig.Find("garagePanel"), rig.Menu.garagePanel);
-        Assert.Same(rig.Find("ProfilePanel"), rig.Menu.ProfilePanel);
+        Assert.False(rig.Menu.garagePanel!.ActiveSelf);
+        rig.Click("GarageButton");
+        Assert.True(rig.Menu.garagePanel.ActiveInHierarchy);
+        Assert.False(rig.Shows("MainmenuPanel"));
     }
 }

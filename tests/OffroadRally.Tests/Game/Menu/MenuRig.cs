@@ -19,12 +19,18 @@ namespace OffroadRally.Tests.Game.Menu;
 /// </summary>
 internal sealed class MenuRig
 {
-    public MenuRig(IPreferenceStore? prefs = null, int memory = 8000, int width = 1280, int height = 720)
+    /// <param name="firstRun">False: the garage has been visited before ("oneTIme" set), so it does not open the profile.</param>
+    public MenuRig(IPreferenceStore? prefs = null, int memory = 8000, int width = 1280, int height = 720, bool firstRun = false)
     {
         StaticState.ResetAll();
         Log = new MemoryLog();
         App = new ApplicationServices(Log, Opener) { MemoryOverride = memory };
         Host = new HeadlessHost(prefs ?? new MemoryPreferenceStore(), Log, App);
+        if (!firstRun)
+        {
+            Host.World.Prefs.SetInt(ProgressKeys.OneTime, 1);
+        }
+
         World.Screen.Width = width;
         World.Screen.Height = height;
         MenuScene.Register(World);

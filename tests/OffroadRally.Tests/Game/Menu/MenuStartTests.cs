@@ -27,7 +27,7 @@ public class MenuStartTests : IDisposable
         rig.Prefs.SetInt("garageActivated", garageActivated);
         rig.Open();
 
-        Assert.Equal((main, modes, garage), (rig.Shows("MainmenuPanel"), rig.Shows("modeSelectionPanel"), rig.Shows("garagePanel")));
+        Assert.Equal((main, modes, garage), (rig.Shows("MainmenuPanel"), rig.Shows("modeSelectionPanel"), rig.Menu.garagePanel!.ActiveInHierarchy));
         Assert.Equal(0, rig.Prefs.GetInt("IsActivated"));
         Assert.Equal(0, rig.Prefs.GetInt("garageActivated"));
     }
