@@ -18,6 +18,15 @@ internal static class ShowcaseScene
     public const int TerrainSamples = 256;
     public const int PropCount = 200;
 
+    /// <summary>Terrain chunks nearer than this get every sample; each doubling of the distance halves them.</summary>
+    private const float TerrainLodDistance = 32f;
+
+    /// <summary>Props and wheels farther than this are drawn with their coarse meshes.</summary>
+    private const float DetailDistance = 30f;
+
+    /// <summary>Props are merged per square of this many metres, so the renderer can cull and simplify them by square.</summary>
+    private const float PropCell = 32f;
+
     /// <summary>Registers the scene; <paramref name="addUi"/>, when given, adds a UI panel to every build of it.</summary>
     public static void Register(World world, Action<Scene>? addUi = null)
     {
@@ -148,7 +157,7 @@ internal static class ShowcaseScene
         material.SetTexture("_Layer2", assets.Get("showcase.rock", () => TextureFactory.Surface(SurfaceKind.Rock, 256, 3)));
         material.SetTexture("_Layer3", assets.Get("showcase.snow", () => TextureFactory.Surface(SurfaceKind.Snow, 256, 4)));
         material.SetFloat("_Glossiness", 0.05f);
-        var chunks = assets.Get("showcase.terrain", () => TerrainBuilder.BuildChunks(field, 32, 3));
+        var chunks = assets.Get("showcase.terrain", () => TerrainBuilder.BuildChunks(field, 32, 4));
         var root = scene.CreateObject("Terrain");
         foreach (var chunk in chunks)
         {
@@ -157,11 +166,11 @@ internal static class ShowcaseScene
             var renderer = o.AddComponent<MeshRenderer>();
             renderer.SharedMaterial = material;
             renderer.CastShadows = false;
+            // Full detail near the camera, then half as many samples each time the distance doubles.
             var lod = o.AddComponent<MeshLod>();
-            lod.AddLevel(chunk.Lods[0], 45f);
-            for (var l = 1; l < chunk.Lods.Count; l++)
+            for (var l = 0; l < chunk.Lods.Count; l++)
             {
-                lod.AddLevel(chunk.Lods[l], l == chunk.Lods.Count - 1 ? float.MaxValue : 45f * (1 << l) * 1.2f);
+                lod.AddLevel(chunk.Lods[l], l == chunk.Lods.Count - 1 ? float.MaxValue : TerrainLodDistance * (1 << l));
             }
         }
     }
@@ -187,7 +196,7 @@ internal static class ShowcaseScene
             MainTextureScale = new Vector2(1f, 1f),
         };
         var arrowObject = scene.CreateObject("Road arrows");
-        arrowObject.AddComponent<MeshFilter>().Mesh = assets.Get("showcase.arrowmesh", () => RoadBuilder.Build(road, 2.5f, field.HeightAt, 0.12f));
+        arrowObject.AddComponent<MeshFilter>().Mesh = assets.Get("showcase.arrowmesh", () => RoadBuilder.Build(road, 2.5f, field.HeightAt, 0.12f, across: 1));
         var arrows = arrowObject.AddComponent<MeshRenderer>();
         arrows.SharedMaterial = arrowMaterial;
         arrows.CastShadows = false;
@@ -197,6 +206,7 @@ internal static class ShowcaseScene
     private static void BuildJeeps(Scene scene, CatmullRomSpline road, HeightField field, ShowcaseMotion motion)
     {
         var model = scene.World.Assets.Get("showcase.jeep", () => JeepBuilder.Build());
+        var farWheel = scene.World.Assets.Get("showcase.farwheel", () => WheelBuilder.Build(model.WheelRadius, model.WheelRadius * 0.7f, segments: 10, spokes: 3));
         var trim = new Material(ShaderKind.Lit, "Trim") { Color = new Color(0.12f, 0.12f, 0.13f) };
         var glass = new Material(ShaderKind.Lit, "Glass") { Color = new Color(0.2f, 0.28f, 0.35f) };
         glass.SetFloat("_Glossiness", 0.9f);
@@ -228,9 +238,11 @@ internal static class ShowcaseScene
 
                 wheel.AddComponent<MeshFilter>().Mesh = model.Wheel.Tyre;
                 wheel.AddComponent<MeshRenderer>().SharedMaterial = tyre;
+                WithDetail(wheel, model.Wheel.Tyre, farWheel.Tyre);
                 var rimObject = scene.CreateObject("Rim", wheel.Transform);
                 rimObject.AddComponent<MeshFilter>().Mesh = model.Wheel.Rim;
                 rimObject.AddComponent<MeshRenderer>().SharedMaterial = rim;
+                WithDetail(rimObject, model.Wheel.Rim, farWheel.Rim);
                 motion.Wheels.Add(wheel.Transform);
                 if (i == 0 && k == 2)
                 {
@@ -244,17 +256,25 @@ internal static class ShowcaseScene
 
     private static void BuildProps(Scene scene, CatmullRomSpline road, HeightField field)
     {
-        var meshes = scene.World.Assets.Get("showcase.props", () =>
+        var batches = scene.World.Assets.Get("showcase.props", () =>
         {
             var random = new RandomStream(42);
-            var kinds = new[] { PropBuilder.Rock(1), PropBuilder.Rock(2, 1.4f), PropBuilder.Rock(3, 0.7f), PropBuilder.Cactus(4), PropBuilder.Cactus(5, 2.4f), PropBuilder.Tree(6, 7f), PropBuilder.Tree(7, 5f, pine: false) };
-            var near = Enumerable.Range(0, 300).Select(i => road.PointAtDistance(road.Length * i / 299f)).ToArray();
-            var placed = new List<CombineInstance>();
-            while (placed.Count < PropCount)
+            Func<bool, Mesh>[] kinds =
+            [
+                coarse => PropBuilder.Rock(1, coarse: coarse), coarse => PropBuilder.Rock(2, 1.4f, coarse: coarse),
+                coarse => PropBuilder.Rock(3, 0.7f, coarse: coarse), coarse => PropBuilder.Cactus(4, coarse: coarse),
+                coarse => PropBuilder.Cactus(5, 2.4f, coarse: coarse), coarse => PropBuilder.Tree(6, 7f, coarse: coarse),
+                coarse => PropBuilder.Tree(7, 5f, pine: false, coarse: coarse),
+            ];
+            var near = kinds.Select(k => k(false)).ToArray();
+            var far = kinds.Select(k => k(true)).ToArray();
+            var alongRoad = Enumerable.Range(0, 300).Select(i => road.PointAtDistance(road.Length * i / 299f)).ToArray();
+            var cells = new SortedDictionary<(int, int), (List<CombineInstance> Near, List<CombineInstance> Far)>();
+            for (var placed = 0; placed < PropCount;)
             {
                 var x = random.Range(-120f, 120f);
                 var z = random.Range(-120f, 120f);
-                if (near.Any(p => (p.X - x) * (p.X - x) + (p.Z - z) * (p.Z - z) < 12f * 12f))
+                if (alongRoad.Any(p => (p.X - x) * (p.X - x) + (p.Z - z) * (p.Z - z) < 12f * 12f))
                 {
                     continue;
                 }
@@ -265,19 +285,38 @@ internal static class ShowcaseScene
                 var transform = Matrix4x4.CreateScale(scale)
                     * Matrix4x4.CreateRotationY(random.Range(0f, MathF.Tau))
                     * Matrix4x4.CreateTranslation(x, y, z);
-                placed.Add(new CombineInstance(kinds[kind], transform));
+                var key = ((int)MathF.Floor(x / PropCell), (int)MathF.Floor(z / PropCell));
+                if (!cells.TryGetValue(key, out var cell))
+                {
+                    cells[key] = cell = ([], []);
+                }
+
+                cell.Near.Add(new CombineInstance(near[kind], transform));
+                cell.Far.Add(new CombineInstance(far[kind], transform));
+                placed++;
             }
 
-            return MeshCombiner.CombineByCell(placed, 64f, "Props");
+            // One mesh per cell and detail (a cell's props stay well under a mesh's vertex limit).
+            return cells.Select(c => (Near: MeshCombiner.Combine(c.Value.Near, $"Props {c.Key}")[0], Far: MeshCombiner.Combine(c.Value.Far, $"Far props {c.Key}")[0])).ToArray();
         });
         var material = new Material(ShaderKind.Lit, "Props");
         var root = scene.CreateObject("Props");
-        foreach (var mesh in meshes)
+        foreach (var (nearMesh, farMesh) in batches)
         {
-            var o = scene.CreateObject(mesh.Name, root.Transform);
-            o.AddComponent<MeshFilter>().Mesh = mesh;
+            var o = scene.CreateObject(nearMesh.Name, root.Transform);
+            o.AddComponent<MeshFilter>().Mesh = nearMesh;
             o.AddComponent<MeshRenderer>().SharedMaterial = material;
+            WithDetail(o, nearMesh, farMesh);
         }
+    }
+
+    // Near and far meshes; the far one also casts the shadow.
+    private static void WithDetail(GameObject o, Mesh near, Mesh far)
+    {
+        var lod = o.AddComponent<MeshLod>();
+        lod.AddLevel(near, DetailDistance);
+        lod.AddLevel(far, float.MaxValue);
+        lod.ShadowMesh = far;
     }
 
     private static void BuildFinish(Scene scene, CatmullRomSpline road, HeightField field)

@@ -25,6 +25,7 @@ public sealed class DesktopHost
     private int _overlayErrors;
     private bool _focused;
     private bool _minimised;
+    private readonly double[] _prof = new double[6];
 
     public DesktopHost(ILog log, IPreferenceStore prefs, IApplicationServices app, DesktopHostOptions? options = null)
     {
@@ -156,11 +157,14 @@ public sealed class DesktopHost
 
             RaiseWindowEvents();
             UpdateScreen();
+            var t0 = Stopwatch.GetTimestamp();
             if (!closing)
             {
                 World.Frame(Frames == 0 ? 0 : delta);
                 Frames++;
             }
+
+            var t1 = Stopwatch.GetTimestamp();
 
             var last = closing || App.IsQuitRequested
                 || (_options.Frames is { } frames && Frames >= frames)
@@ -191,9 +195,33 @@ public sealed class DesktopHost
                 }
             }
 
+            var t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            var t3 = Stopwatch.GetTimestamp();
+            if (Frames > 60)
+            {
+                _prof[0] += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+                _prof[1] += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+                _prof[2] += Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
+                _prof[3] += Renderer!.DrawCalls;
+                _prof[4] += Renderer!.Triangles;
+                _prof[5]++;
+            }
+
             if (last)
             {
+                if (Environment.GetEnvironmentVariable("OR_PROF") is not null)
+                {
+                    var n = _prof[5];
+                    var pr = SceneRenderer.Prof;
+                    if (pr[7] > 0)
+                    {
+                        Console.WriteLine($"prof2: clear={pr[0] / pr[7]:0.00} collect={pr[1] / pr[7]:0.00} shadow={pr[2] / pr[7]:0.00} opaque={pr[3] / pr[7]:0.00} sky={pr[4] / pr[7]:0.00} transp={pr[5] / pr[7]:0.00} particles={pr[6] / pr[7]:0.00}");
+                    }
+
+                    Console.WriteLine($"prof: world={_prof[0] / n:0.00} draw={_prof[1] / n:0.00} swap={_prof[2] / n:0.00} calls={_prof[3] / n:0} tris={_prof[4] / n:0}");
+                }
+
                 return exitCode;
             }
         }

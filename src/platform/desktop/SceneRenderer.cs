@@ -19,7 +19,7 @@ namespace OffroadRally.Desktop;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    public const int ShadowMapSize = 2048;
+    public const int ShadowMapSize = SunShadows.StaticSize;
 
     private static readonly string _exp = Environment.GetEnvironmentVariable("OR_EXP") ?? "";
 
@@ -27,7 +27,8 @@ public sealed class SceneRenderer : IDisposable
     private const int CullFaceBack = 1;
 
     private readonly GpuResources _resources;
-    private readonly ShaderProgram _lit;
+    private readonly Dictionary<LitFeatures, LitProgram> _programs = [];
+    private readonly SunShadows _shadows;
     private readonly ShaderProgram _depth;
     private readonly ShaderProgram _sky;
     private readonly ShaderProgram _particles;
@@ -36,14 +37,20 @@ public sealed class SceneRenderer : IDisposable
     private readonly Texture2D _particleTexture = SpriteFactory.SoftDot(64);
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _transparent = [];
-    private ShadowMap? _shadowMap;
+    private FrameLighting _lighting;
+    private long _frameNumber;
+    private int _dump;
     private bool _disposed;
 
     public SceneRenderer(GpuResources resources)
     {
         _resources = resources ?? throw new ArgumentNullException(nameof(resources));
-        _lit = ShaderProgram.Compile("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
         _depth = ShaderProgram.Compile("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        _shadows = new SunShadows(_resources, _depth);
+
+        // The common variants up front, so a driver that refuses the program says so at start-up.
+        Program(LitFeatures.Shadows);
+        Program(LitFeatures.Textured | LitFeatures.Terrain | LitFeatures.Shadows);
         _sky = ShaderProgram.Compile("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _particles = ShaderProgram.Compile("particle", ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
         _particleBatch = ParticleBatch.Create();
@@ -63,9 +70,32 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Renderers culled by the camera's view in the last frame.</summary>
     public int Culled { get; private set; }
 
+    public static readonly double[] Prof = new double[8];
+    private static readonly bool _profOn = Environment.GetEnvironmentVariable("OR_PROF") == "2";
+    private long _profT;
+
+    private void Mark(int slot)
+    {
+        if (!_profOn)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Finish();
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (slot >= 0)
+        {
+            Prof[slot] += System.Diagnostics.Stopwatch.GetElapsedTime(_profT, now).TotalMilliseconds;
+        }
+
+        _profT = now;
+    }
+
     /// <summary>Draws the world into the current target; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world, int width, int height)
     {
+        Mark(-1);
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(world);
         DrawCalls = 0;
@@ -96,48 +126,66 @@ public sealed class SceneRenderer : IDisposable
             }
         }
 
+        Mark(0);
         Collect(scene, viewProjection, cameraPosition);
+        Mark(1);
         var sun = settings.Sun is { IsActiveAndEnabled: true } s ? s : scene.Sun;
         var shadows = sun is { Shadows: LightShadows.Soft } && sun.ShadowStrength > 0 && !_exp.Contains('s');
         if (shadows)
         {
-            _shadowMap ??= ShadowMap.Create(ShadowMapSize);
-            _shadowMap.Fit(cameraPosition, cameraRotation, camera.FieldOfView, aspect, camera.NearClipPlane,
-                MathF.Min(sun!.ShadowDistance, camera.FarClipPlane), sun.Direction);
-            DrawShadowMap(scene, _shadowMap, width, height);
+            var (centre, radius) = ViewSphere(cameraPosition, cameraRotation, camera.FieldOfView, aspect, camera.NearClipPlane,
+                MathF.Min(sun!.ShadowDistance, camera.FarClipPlane));
+            _shadows.Update(scene, sun.Direction, centre, radius, width, height);
+            DrawCalls += _shadows.DrawCalls;
+            Triangles += _shadows.Triangles;
         }
+
+        Mark(2);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFaceFront);
         Rlgl.DisableColorBlend();
-        SetFrameUniforms(settings, sun, shadows, cameraPosition, viewProjection, flash);
+        _frameNumber++;
+        _lighting = Lighting(settings, sun, shadows, cameraPosition, viewProjection, flash);
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(5);
+            Rlgl.EnableTexture(_shadows.StaticTexture);
+            Rlgl.ActiveTextureSlot(6);
+            Rlgl.EnableTexture(_shadows.DynamicActive ? _shadows.DynamicTexture : _shadows.StaticTexture);
+        }
+
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         foreach (var item in _opaque)
         {
-            DrawSurface(item, sun is not null && shadows);
+            DrawSurface(item, shadows);
         }
 
+        Mark(3);
         if (!_exp.Contains('k') && camera.ClearFlags == CameraClearFlags.Skybox && settings.Skybox is { } skybox)
         {
             DrawSky(skybox, settings, sun, cameraRotation, camera.FieldOfView, aspect, flash);
         }
 
+        Mark(4);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         if (_transparent.Count > 0)
         {
-            _lit.Use();
             _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             foreach (var item in _transparent)
             {
-                DrawSurface(item, sun is not null && shadows);
+                    DrawSurface(item, shadows);
             }
         }
 
+        Mark(5);
         DrawParticles(scene, viewProjection, cameraPosition, cameraRotation, camera.NearClipPlane);
         Restore();
+        Mark(6);
+        Prof[7]++;
         if (flash > 0.01f)
         {
             Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color((byte)235, (byte)240, (byte)255, (byte)(flash * 150)));
@@ -154,12 +202,16 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _disposed = true;
-        _shadowMap?.Dispose();
+        _shadows.Dispose();
+        foreach (var program in _programs.Values)
+        {
+            program.Program.Dispose();
+        }
+
         _particleBatch.Dispose();
         _particles.Dispose();
         _sky.Dispose();
         _depth.Dispose();
-        _lit.Dispose();
     }
 
     private static Raylib_cs.Color ToRaylib(EngineColor c) =>
@@ -169,6 +221,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void Collect(RenderScene scene, Matrix4x4 viewProjection, Vector3 cameraPosition)
     {
+        _dump++;
         _opaque.Clear();
         _transparent.Clear();
         var frustum = Frustum.FromMatrix(viewProjection);
@@ -198,6 +251,11 @@ public sealed class SceneRenderer : IDisposable
             }
 
             var centreDistance = Vector3.Distance(bounds.Center, cameraPosition);
+            if (_dump == 100)
+            {
+                Console.WriteLine($"dump: {renderer.GameObject.Name} tris={drawn.TriangleCount} verts={drawn.VertexCount} dist={distance:0}");
+            }
+
             for (var i = 0; i < drawn.SubMeshCount && i < renderer.MaterialCount; i++)
             {
                 if (renderer.GetSlot(i) is not { } material || material.Shader == ShaderKind.Sky)
@@ -211,121 +269,200 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawShadowMap(RenderScene scene, ShadowMap map, int width, int height)
+    // The sphere round the camera's view out to the shadow distance: the part of the world that receives shadows.
+    private static (Vector3 Centre, float Radius) ViewSphere(Vector3 position, Quaternion rotation, float fieldOfView, float aspect, float near, float distance)
     {
-        var lightFrustum = Frustum.FromMatrix(map.LightViewProjection);
-        map.Begin();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-
-        // Only back faces go into the map, which keeps lit fronts clear of self-shadowing.
-        Rlgl.SetCullFace(CullFaceBack);
-        _depth.Use();
-        foreach (var renderer in scene.Renderers)
+        var tanY = MathF.Tan(fieldOfView * MathF.PI / 360f);
+        var tanX = tanY * aspect;
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var far = MathF.Max(distance, near + 1f);
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (var i = 0; i < 8; i++)
         {
-            if (!renderer.CastShadows)
-            {
-                continue;
-            }
-
-            var mesh = renderer.GetComponent<MeshFilter>()?.Mesh;
-            var lod = renderer.GetComponent<MeshLod>();
-            var caster = lod?.ShadowMesh ?? mesh ?? (lod is { Levels.Count: > 0 } ? lod.Levels[^1].Mesh : null);
-            if (caster is null || caster.VertexCount == 0 || !AnyOpaque(renderer))
-            {
-                continue;
-            }
-
-            var model = renderer.Transform.LocalToWorld;
-            if (!lightFrustum.Intersects(caster.Bounds.Transform(model)))
-            {
-                continue;
-            }
-
-            _depth.Set("u_mvp", model * map.LightViewProjection);
-            _resources.Mesh(caster).DrawAll();
-            DrawCalls++;
-            Triangles += caster.TriangleCount;
+            var d = i < 4 ? near : far;
+            var sx = (i & 1) == 0 ? -1f : 1f;
+            var sy = (i & 2) == 0 ? -1f : 1f;
+            corners[i] = position + forward * d + right * (sx * tanX * d) + up * (sy * tanY * d);
         }
 
-        Rlgl.DisableVertexArray();
-        ShadowMap.End(width, height);
+        var centre = Vector3.Zero;
+        foreach (var c in corners)
+        {
+            centre += c / 8f;
+        }
+
+        var radius = 0f;
+        foreach (var c in corners)
+        {
+            radius = MathF.Max(radius, Vector3.Distance(c, centre));
+        }
+
+        return (centre, MathF.Ceiling(radius));
     }
 
-    private static bool AnyOpaque(MeshRenderer renderer)
+    private static LitFeatures FeaturesOf(Material m, bool shadows, bool receiveShadows)
     {
-        for (var i = 0; i < renderer.MaterialCount; i++)
+        var f = LitFeatures.None;
+        if (m.Shader == ShaderKind.Unlit)
         {
-            if (renderer.GetSlot(i) is { Blend: BlendMode.Opaque, Shader: not ShaderKind.Sky })
+            f |= LitFeatures.Unlit;
+        }
+        else
+        {
+            if (shadows && receiveShadows && m.GetFloat("_ShadowStrength", 0.75f) > 0)
             {
-                return true;
+                f |= LitFeatures.Shadows;
+            }
+
+            if (m.GetFloat("_Glossiness", 0.15f) > 0.2f)
+            {
+                f |= LitFeatures.Glossy;
+            }
+
+            if (m.DoubleSided)
+            {
+                f |= LitFeatures.DoubleSided;
             }
         }
 
-        return false;
+        if (m.Shader == ShaderKind.Terrain)
+        {
+            f |= LitFeatures.Terrain | LitFeatures.Textured;
+        }
+        else if (m.MainTexture is not null)
+        {
+            f |= LitFeatures.Textured;
+        }
+
+        if (m.EmissionTexture is not null && m.EmissionColor != EngineColor.Black)
+        {
+            f |= LitFeatures.EmissionMap | LitFeatures.Textured;
+        }
+
+        return f;
     }
 
-    private void SetFrameUniforms(RenderSettings settings, Light? sun, bool shadows, Vector3 cameraPosition, Matrix4x4 viewProjection, float flash)
+    private LitProgram Program(LitFeatures features)
     {
-        _lit.Use();
-        _lit.Set("u_viewProj", viewProjection);
-        _lit.Set("u_cameraPos", cameraPosition);
-        var toLight = sun is null ? Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f)) : -sun.Direction;
-        var lightColor = sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity;
-        _lit.Set("u_toLight", toLight);
-        _lit.Set("u_lightColor", lightColor);
+        if (_programs.TryGetValue(features, out var program))
+        {
+            return program;
+        }
+
+        var shader = ShaderProgram.Compile($"lit ({features})", ShaderSources.LitVertex(features), ShaderSources.LitFragment(features));
+        shader.Use();
+        shader.Set("u_mainTex", 0);
+        shader.Set("u_emissionTex", 1);
+        shader.Set("u_layer1", 2);
+        shader.Set("u_layer2", 3);
+        shader.Set("u_layer3", 4);
+        shader.Set("u_staticShadow", 5);
+        shader.Set("u_dynamicShadow", 6);
+        program = new LitProgram(shader);
+        _programs[features] = program;
+        return program;
+    }
+
+    private FrameLighting Lighting(RenderSettings settings, Light? sun, bool shadows, Vector3 cameraPosition, Matrix4x4 viewProjection, float flash)
+    {
         var ambient = Rgb(settings.AmbientLight) * (1f + flash * 1.5f);
-        _lit.Set("u_ambientSky", ambient);
-        _lit.Set("u_ambientGround", ambient * new Vector3(0.62f, 0.58f, 0.52f));
         var fogMode = !settings.Fog ? 0f : settings.FogMode switch
         {
             FogMode.Linear => 1f,
             FogMode.Exponential => 2f,
             _ => 3f,
         };
-        _lit.Set("u_fog", new Vector4(fogMode, settings.FogDensity, settings.FogStartDistance, settings.FogEndDistance));
-        _lit.Set("u_fogColor", Rgb(settings.FogColor));
-        if (shadows && _shadowMap is not null)
+        return new FrameLighting(
+            viewProjection,
+            cameraPosition,
+            sun is null ? Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f)) : -sun.Direction,
+            sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity,
+            ambient,
+            ambient * new Vector3(0.62f, 0.58f, 0.52f),
+            new Vector4(fogMode, settings.FogDensity, settings.FogStartDistance, settings.FogEndDistance),
+            Rgb(settings.FogColor),
+            shadows ? _shadows.StaticToTexture : default,
+            shadows ? _shadows.DynamicToTexture : default,
+            shadows ? _shadows.Texel : Vector2.One,
+            shadows ? _shadows.NormalOffset : Vector2.Zero);
+    }
+
+    // A program's per-frame uniforms are set the first time it is used in a frame.
+    private ShaderProgram Use(LitFeatures features)
+    {
+        var program = Program(features);
+        var shader = program.Program;
+        shader.Use();
+        if (program.Frame == _frameNumber)
         {
-            _lit.Set("u_lightViewProj", _shadowMap.LightViewProjection);
-            _lit.Set("u_shadowTexel", 1f / _shadowMap.Size);
-            _lit.SetTexture("u_shadowMap", 5, _shadowMap.DepthTexture);
+            return shader;
         }
-        else
+
+        program.Frame = _frameNumber;
+        var l = _lighting;
+        shader.Set("u_viewProj", l.ViewProjection);
+        shader.Set("u_cameraPos", l.CameraPosition);
+        shader.Set("u_toLight", l.ToLight);
+        shader.Set("u_lightColor", l.LightColor);
+        shader.Set("u_ambientSky", l.AmbientSky);
+        shader.Set("u_ambientGround", l.AmbientGround);
+        shader.Set("u_fog", l.Fog);
+        shader.Set("u_fogColor", l.FogColor);
+        if ((features & LitFeatures.Shadows) != 0)
         {
-            _lit.SetTexture("u_shadowMap", 5, Rlgl.GetTextureIdDefault());
+            shader.Set("u_staticLight", l.StaticShadow);
+            shader.Set("u_dynamicLight", l.DynamicShadow);
+            shader.Set("u_shadowTexel", l.ShadowTexel);
+            shader.Set("u_shadowOffset", l.ShadowOffset);
         }
+
+        return shader;
     }
 
     private void DrawSurface(in DrawItem item, bool shadows)
     {
         var m = item.Material;
+        var features = FeaturesOf(m, shadows, item.ReceiveShadows);
+        var shader = Use(features);
         var gpu = _resources.Mesh(item.Mesh);
-        _lit.Set("u_model", item.Model);
-        _lit.Set("u_normalMatrix", Matrix4x4.Invert(item.Model, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity);
-        var scale = m.MainTextureScale;
-        var offset = m.MainTextureOffset;
-        _lit.Set("u_uvTransform", new Vector4(scale.X, scale.Y, offset.X, offset.Y));
-        _lit.Set("u_color", m.Color.ToVector4());
-        _lit.Set("u_emission", Rgb(m.EmissionColor));
-        _lit.Set("u_mode", m.Shader switch
+        shader.Set("u_model", item.Model);
+        if ((features & LitFeatures.Unlit) == 0)
         {
-            ShaderKind.Unlit => 1,
-            ShaderKind.Terrain => _exp.Contains('t') ? 0 : 3,
-            _ => 0,
-        });
-        _lit.Set("u_gloss", m.GetFloat("_Glossiness", 0.15f));
-        var sun = shadows && item.ReceiveShadows && m.Shader != ShaderKind.Unlit;
-        _lit.Set("u_shadowStrength", sun ? m.GetFloat("_ShadowStrength", 0.75f) : 0f);
-        _lit.Set("u_doubleSided", m.DoubleSided ? 1f : 0f);
-        _lit.SetTexture("u_mainTex", 0, TextureId(m.MainTexture, Rlgl.GetTextureIdDefault()));
-        _lit.SetTexture("u_emissionTex", 1, TextureId(m.EmissionTexture, Rlgl.GetTextureIdDefault()));
-        if (m.Shader == ShaderKind.Terrain)
+            shader.Set("u_normalMatrix", Matrix4x4.Invert(item.Model, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity);
+        }
+
+        shader.Set("u_color", m.Color.ToVector4());
+        shader.Set("u_emission", Rgb(m.EmissionColor));
+        if ((features & LitFeatures.Glossy) != 0)
         {
-            _lit.SetTexture("u_layer1", 2, TextureId(m.GetTexture("_Layer1"), Rlgl.GetTextureIdDefault()));
-            _lit.SetTexture("u_layer2", 3, TextureId(m.GetTexture("_Layer2"), Rlgl.GetTextureIdDefault()));
-            _lit.SetTexture("u_layer3", 4, TextureId(m.GetTexture("_Layer3"), Rlgl.GetTextureIdDefault()));
+            shader.Set("u_gloss", m.GetFloat("_Glossiness", 0.15f));
+        }
+
+        if ((features & LitFeatures.Shadows) != 0)
+        {
+            shader.Set("u_shadowStrength", m.GetFloat("_ShadowStrength", 0.75f));
+        }
+
+        if ((features & LitFeatures.Textured) != 0)
+        {
+            var scale = m.MainTextureScale;
+            var offset = m.MainTextureOffset;
+            shader.Set("u_uvTransform", new Vector4(scale.X, scale.Y, offset.X, offset.Y));
+            BindTexture(0, m.MainTexture);
+        }
+
+        if ((features & LitFeatures.EmissionMap) != 0)
+        {
+            BindTexture(1, m.EmissionTexture);
+        }
+
+        if ((features & LitFeatures.Terrain) != 0)
+        {
+            BindTexture(2, m.GetTexture("_Layer1"));
+            BindTexture(3, m.GetTexture("_Layer2"));
+            BindTexture(4, m.GetTexture("_Layer3"));
         }
 
         if (m.DoubleSided)
@@ -341,6 +478,12 @@ public sealed class SceneRenderer : IDisposable
 
         DrawCalls++;
         Triangles += gpu.SubMeshes[item.SubMesh].Count / 3;
+    }
+
+    private void BindTexture(int unit, Texture2D? texture)
+    {
+        Rlgl.ActiveTextureSlot(unit);
+        Rlgl.EnableTexture(TextureId(texture, Rlgl.GetTextureIdDefault()));
     }
 
     private uint TextureId(Texture2D? texture, uint fallback) => texture is null ? fallback : _resources.Texture(texture).Id;
@@ -403,6 +546,27 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFaceBack);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableColorBlend();
+    }
+
+    private readonly record struct FrameLighting(
+        Matrix4x4 ViewProjection,
+        Vector3 CameraPosition,
+        Vector3 ToLight,
+        Vector3 LightColor,
+        Vector3 AmbientSky,
+        Vector3 AmbientGround,
+        Vector4 Fog,
+        Vector3 FogColor,
+        Matrix4x4 StaticShadow,
+        Matrix4x4 DynamicShadow,
+        Vector2 ShadowTexel,
+        Vector2 ShadowOffset);
+
+    private sealed class LitProgram(ShaderProgram program)
+    {
+        public ShaderProgram Program { get; } = program;
+
+        public long Frame { get; set; } = -1;
     }
 
     private readonly record struct DrawItem(EngineMesh Mesh, int SubMesh, Material Material, Matrix4x4 Model, float Distance, bool ReceiveShadows);

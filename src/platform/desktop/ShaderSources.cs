@@ -3,8 +3,12 @@ namespace OffroadRally.Desktop;
 /// <summary>The GLSL 330 programs the renderer draws with: lit and terrain surfaces, the shadow depth pass, the sky and particles.</summary>
 internal static class ShaderSources
 {
-    public const string LitVertex = """
-        #version 330 core
+    /// <summary>
+    /// The lit surface program, compiled once per set of features (see <see cref="LitFeatures"/>), each feature a
+    /// #define, so a surface pays only for what it uses: the software rasteriser runs every instruction of a shader
+    /// for every pixel, branches or not.
+    /// </summary>
+    public static string LitVertex(LitFeatures f) => Header(f) + """
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 2) in vec3 vertexNormal;
@@ -13,45 +17,52 @@ internal static class ShaderSources
         uniform mat4 u_model;
         uniform mat4 u_viewProj;
         uniform mat4 u_normalMatrix;
-        uniform mat4 u_lightViewProj;
         uniform vec4 u_uvTransform;
 
         out vec3 v_world;
-        out vec3 v_normal;
-        out vec2 v_uv;
         out vec4 v_color;
-        out vec4 v_light;
+        #ifdef TEXTURED
+        out vec2 v_uv;
+        #endif
+        #ifndef UNLIT
+        out vec3 v_normal;
+        #endif
 
         void main()
         {
             vec4 world = u_model * vec4(vertexPosition, 1.0);
             v_world = world.xyz;
-            v_normal = mat3(u_normalMatrix) * vertexNormal;
-            v_uv = vertexTexCoord * u_uvTransform.xy + u_uvTransform.zw;
             v_color = vertexColor;
-            v_light = u_lightViewProj * world;
+        #ifdef TEXTURED
+            v_uv = vertexTexCoord * u_uvTransform.xy + u_uvTransform.zw;
+        #endif
+        #ifndef UNLIT
+            v_normal = mat3(u_normalMatrix) * vertexNormal;
+        #endif
             gl_Position = u_viewProj * world;
         }
         """;
 
-    public const string LitFragment = """
-        #version 330 core
+    public static string LitFragment(LitFeatures f) => Header(f) + """
         in vec3 v_world;
-        in vec3 v_normal;
-        in vec2 v_uv;
         in vec4 v_color;
-        in vec4 v_light;
+        #ifdef TEXTURED
+        in vec2 v_uv;
+        #endif
+        #ifndef UNLIT
+        in vec3 v_normal;
+        #endif
 
         uniform sampler2D u_mainTex;
         uniform sampler2D u_emissionTex;
         uniform sampler2D u_layer1;
         uniform sampler2D u_layer2;
         uniform sampler2D u_layer3;
-        uniform sampler2D u_shadowMap;
+        uniform sampler2DShadow u_staticShadow;
+        uniform sampler2DShadow u_dynamicShadow;
 
         uniform vec4 u_color;
         uniform vec3 u_emission;
-        uniform int u_mode;            // 0 lit, 1 unlit, 3 terrain
         uniform vec3 u_toLight;        // unit vector toward the sun
         uniform vec3 u_lightColor;     // colour times intensity
         uniform vec3 u_ambientSky;
@@ -60,65 +71,69 @@ internal static class ShaderSources
         uniform float u_gloss;
         uniform vec3 u_fogColor;
         uniform vec4 u_fog;            // mode (0 off, 1 linear, 2 exp, 3 exp2), density, start, end
-        uniform float u_shadowStrength; // 0 when this surface receives no shadow
-        uniform float u_shadowTexel;
-        uniform float u_doubleSided;
+        uniform float u_shadowStrength;
+        uniform mat4 u_staticLight;    // world to the static map's [0, 1] cube
+        uniform mat4 u_dynamicLight;   // world to the moving casters' map
+        uniform vec2 u_shadowTexel;    // texel size of each map, in its own UV units
+        uniform vec2 u_shadowOffset;   // normal offset of each map, in metres
 
         out vec4 fragColor;
 
-        float shadowAt(vec3 n)
+        #ifdef SHADOWS
+        // Four bilinear depth comparisons half a texel apart: a soft 3x3 texel footprint.
+        float shadowIn(sampler2DShadow map, mat4 toMap, vec3 world, float texel)
         {
-            vec3 p = v_light.xyz / v_light.w * 0.5 + 0.5;
+            vec3 p = (toMap * vec4(world, 1.0)).xyz;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float slope = 1.0 - clamp(dot(n, u_toLight), 0.0, 1.0);
-            float bias = u_shadowTexel * (1.5 + 3.0 * slope);
-            float lit = 0.0;
-            for (int y = -1; y <= 1; y++)
-            {
-                for (int x = -1; x <= 1; x++)
-                {
-                    float d = texture(u_shadowMap, p.xy + vec2(x, y) * u_shadowTexel).r;
-                    lit += (p.z - bias > d) ? 0.0 : 1.0;
-                }
-            }
-            return lit / 9.0;
+            p.z -= 0.0015;
+            float h = 0.5 * texel;
+            return 0.25 * (texture(map, p + vec3(-h, -h, 0.0)) + texture(map, p + vec3(h, -h, 0.0))
+                         + texture(map, p + vec3(-h, h, 0.0)) + texture(map, p + vec3(h, h, 0.0)));
         }
+        #endif
 
         void main()
         {
-            vec4 albedo;
-            if (u_mode == 3)
-            {
-                vec4 w = v_color / max(dot(v_color, vec4(1.0)), 0.0001);
-                albedo = texture(u_mainTex, v_uv) * w.r + texture(u_layer1, v_uv) * w.g
-                       + texture(u_layer2, v_uv) * w.b + texture(u_layer3, v_uv) * w.a;
-                albedo = vec4(albedo.rgb * u_color.rgb, u_color.a);
-            }
-            else
-            {
-                albedo = texture(u_mainTex, v_uv) * u_color * v_color;
-            }
+        #ifdef TERRAIN
+            vec4 w = v_color;
+            vec4 albedo = vec4((texture(u_mainTex, v_uv).rgb * w.r + texture(u_layer1, v_uv).rgb * w.g
+                              + texture(u_layer2, v_uv).rgb * w.b + texture(u_layer3, v_uv).rgb * w.a) * u_color.rgb, u_color.a);
+        #elif defined(TEXTURED)
+            vec4 albedo = texture(u_mainTex, v_uv) * u_color * v_color;
+        #else
+            vec4 albedo = u_color * v_color;
+        #endif
 
-            vec3 rgb;
-            if (u_mode == 1)
-            {
-                rgb = albedo.rgb;
-            }
-            else
-            {
-                vec3 n = normalize(v_normal);
-                if (u_doubleSided > 0.5 && !gl_FrontFacing) n = -n;
-                float diffuse = max(dot(n, u_toLight), 0.0);
-                float shadow = 1.0;
-                if (u_shadowStrength > 0.0 && diffuse > 0.0) shadow = mix(1.0, shadowAt(n), u_shadowStrength);
-                vec3 toEye = normalize(u_cameraPos - v_world);
-                vec3 h = normalize(toEye + u_toLight);
-                float spec = pow(max(dot(n, h), 0.0), 8.0 + 120.0 * u_gloss) * u_gloss * 0.6 * step(0.0, diffuse);
-                vec3 ambient = mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5);
-                rgb = albedo.rgb * (ambient + u_lightColor * diffuse * shadow) + u_lightColor * spec * shadow;
-            }
+        #ifdef UNLIT
+            vec3 rgb = albedo.rgb;
+        #else
+            vec3 n = normalize(v_normal);
+        #ifdef DOUBLE_SIDED
+            if (!gl_FrontFacing) n = -n;
+        #endif
+            float ndl = dot(n, u_toLight);
+            float diffuse = max(ndl, 0.0);
+            float shadow = 1.0;
+        #ifdef SHADOWS
+            vec3 offsetDir = n * sign(ndl + 0.0001);
+            float lit = min(shadowIn(u_staticShadow, u_staticLight, v_world + offsetDir * u_shadowOffset.x, u_shadowTexel.x),
+                            shadowIn(u_dynamicShadow, u_dynamicLight, v_world + offsetDir * u_shadowOffset.y, u_shadowTexel.y));
+            shadow = mix(1.0, lit, u_shadowStrength);
+        #endif
+            vec3 ambient = mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5);
+            vec3 rgb = albedo.rgb * (ambient + u_lightColor * (diffuse * shadow));
+        #ifdef GLOSSY
+            vec3 h = normalize(normalize(u_cameraPos - v_world) + u_toLight);
+            float spec = pow(max(dot(n, h), 0.0), 8.0 + 120.0 * u_gloss) * u_gloss * 0.6 * step(0.0, ndl);
+            rgb += u_lightColor * (spec * shadow);
+        #endif
+        #endif
 
+        #ifdef EMISSION_MAP
             rgb += u_emission * texture(u_emissionTex, v_uv).rgb;
+        #else
+            rgb += u_emission;
+        #endif
 
             if (u_fog.x > 0.5)
             {
@@ -133,6 +148,32 @@ internal static class ShaderSources
             fragColor = vec4(rgb, albedo.a);
         }
         """;
+
+    private static string Header(LitFeatures f)
+    {
+        var header = new System.Text.StringBuilder("#version 330 core\n");
+        foreach (var feature in Enum.GetValues<LitFeatures>())
+        {
+            if (feature != LitFeatures.None && f.HasFlag(feature))
+            {
+                header.Append("#define ").Append(FeatureName(feature)).Append('\n');
+            }
+        }
+
+        return header.ToString();
+    }
+
+    private static string FeatureName(LitFeatures feature) => feature switch
+    {
+        LitFeatures.Textured => "TEXTURED",
+        LitFeatures.Terrain => "TERRAIN",
+        LitFeatures.Unlit => "UNLIT",
+        LitFeatures.Shadows => "SHADOWS",
+        LitFeatures.Glossy => "GLOSSY",
+        LitFeatures.EmissionMap => "EMISSION_MAP",
+        LitFeatures.DoubleSided => "DOUBLE_SIDED",
+        _ => throw new ArgumentOutOfRangeException(nameof(feature)),
+    };
 
     public const string DepthVertex = """
         #version 330 core
