@@ -1,4 +1,5 @@
 using OffroadRally.Desktop;
+using OffroadRally.Desktop.Ui;
 using OffroadRally.Engine.Application;
 using OffroadRally.Engine.Logging;
 using OffroadRally.Engine.Preferences;
@@ -8,9 +9,13 @@ namespace OffroadRally;
 /// <summary>Runs the game in its window with the developer options that apply to it.</summary>
 internal static class DesktopRunner
 {
-    /// <summary>Makes the window host; scenes are registered on its world before <see cref="DesktopHost.Run"/>.</summary>
-    public static DesktopHost CreateHost(ILog log, IPreferenceStore prefs, IApplicationServices app, DeveloperOptions options, string dataFolder) =>
-        new(log, prefs, app, new DesktopHostOptions
+    /// <summary>
+    /// Makes the window host, with the interface drawn over the 3D view while the window is open; scenes are
+    /// registered on its world before <see cref="DesktopHost.Run"/>.
+    /// </summary>
+    public static DesktopHost CreateHost(ILog log, IPreferenceStore prefs, IApplicationServices app, DeveloperOptions options, string dataFolder)
+    {
+        var host = new DesktopHost(log, prefs, app, new DesktopHostOptions
         {
             Frames = options.Frames,
             Seconds = options.Seconds,
@@ -18,4 +23,18 @@ internal static class DesktopRunner
             Bench = options.Bench,
             DataFolder = dataFolder,
         });
+        UiRenderer? ui = null;
+        host.WindowOpened += () =>
+        {
+            ui = new UiRenderer(host.Resources!, log);
+            ui.Attach(host.World);
+        };
+        host.DrawOverlay = () => ui?.Draw(host.World);
+        host.WindowClosing += () =>
+        {
+            ui?.Dispose();
+            ui = null;
+        };
+        return host;
+    }
 }

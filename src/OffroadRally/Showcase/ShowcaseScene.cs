@@ -9,8 +9,9 @@ namespace OffroadRally.Showcase;
 /// <summary>
 /// A developer scene that shows everything the renderer draws: a 256x256 terrain in chunks, a road with scrolling
 /// arrows, three jeeps, 200 props batched into a few meshes, a finish arch and flags, the sun with shadows, the
-/// sky, fog, rain, wheel smoke, lightning and a coin burst, seen from a slowly orbiting camera. The UI panel is
-/// added by whoever registers the scene, through the <c>addUi</c> hook.
+/// sky, fog, rain, wheel smoke, lightning and a coin burst, seen from a slowly orbiting camera, under a race HUD
+/// and a panel with one of every interface control. It is also the window benchmark's representative scene; the
+/// "empty" scene registered beside it is the benchmark's empty frame.
 /// </summary>
 internal static class ShowcaseScene
 {
@@ -27,15 +28,19 @@ internal static class ShowcaseScene
     /// <summary>Props are merged per square of this many metres, so the renderer can cull and simplify them by square.</summary>
     private const float PropCell = 32f;
 
-    /// <summary>Registers the scene; <paramref name="addUi"/>, when given, adds a UI panel to every build of it.</summary>
+    /// <summary>
+    /// Registers the scene and the empty one; <paramref name="addUi"/>, when given, replaces the panel of controls
+    /// that every build of the showcase otherwise gets.
+    /// </summary>
     public static void Register(World world, Action<Scene>? addUi = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Scenes.Register(Name, scene =>
         {
             Build(scene);
-            addUi?.Invoke(scene);
+            (addUi ?? (s => ShowcaseUiPanel.Build(s)))(scene);
         });
+        EmptyScene.Register(world);
     }
 
     public static void Build(Scene scene)
@@ -106,6 +111,7 @@ internal static class ShowcaseScene
         burst.Kind = ParticleKind.CoinBurst;
         burst.Seed(3);
         motion.CoinBurst = burst;
+        motion.Hud = ShowcaseHud.Build(scene);
     }
 
     /// <summary>The road's centre line: a winding course across the terrain from south to north.</summary>

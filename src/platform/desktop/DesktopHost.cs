@@ -25,7 +25,7 @@ public sealed class DesktopHost
     private int _overlayErrors;
     private bool _focused;
     private bool _minimised;
-    private readonly double[] _prof = new double[6];
+    private readonly double[] _prof = new double[8];
 
     public DesktopHost(ILog log, IPreferenceStore prefs, IApplicationServices app, DesktopHostOptions? options = null)
     {
@@ -198,6 +198,11 @@ public sealed class DesktopHost
             var t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             var t3 = Stopwatch.GetTimestamp();
+            if (Frames == 60)
+            {
+                _cpuStart = CpuByThread();
+            }
+
             if (Frames > 60)
             {
                 _prof[0] += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
@@ -219,6 +224,10 @@ public sealed class DesktopHost
                         Console.WriteLine($"prof2: clear={pr[0] / pr[7]:0.00} collect={pr[1] / pr[7]:0.00} shadow={pr[2] / pr[7]:0.00} opaque={pr[3] / pr[7]:0.00} sky={pr[4] / pr[7]:0.00} transp={pr[5] / pr[7]:0.00} particles={pr[6] / pr[7]:0.00}");
                     }
 
+                    var end = CpuByThread();
+                    var n2 = _prof[5];
+                    Console.WriteLine($"cpu/frame: main={(end.Main - _cpuStart.Main) / n2:0.00} raster={(end.Raster - _cpuStart.Raster) / n2:0.00} other={(end.Other - _cpuStart.Other) / n2:0.00}");
+                    Console.WriteLine($"ui={_prof[6] / Frames:0.00}");
                     Console.WriteLine($"prof: world={_prof[0] / n:0.00} draw={_prof[1] / n:0.00} swap={_prof[2] / n:0.00} calls={_prof[3] / n:0} tris={_prof[4] / n:0}");
                 }
 
@@ -227,19 +236,57 @@ public sealed class DesktopHost
         }
     }
 
+    private (double Main, double Raster, double Other) _cpuStart;
+
+    private static (double Main, double Raster, double Other) CpuByThread()
+    {
+        double main = 0, raster = 0, other = 0;
+        var pid = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var dir in Directory.GetDirectories("/proc/self/task"))
+        {
+            try
+            {
+                var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                var close = stat.LastIndexOf(')');
+                var comm = stat[(stat.IndexOf('(') + 1)..close];
+                var fields = stat[(close + 2)..].Split(' ');
+                var ms = (double.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + double.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture)) * 10.0;
+                if (Path.GetFileName(dir) == pid)
+                {
+                    main += ms;
+                }
+                else if (comm.StartsWith("llvmpipe", StringComparison.Ordinal))
+                {
+                    raster += ms;
+                }
+                else
+                {
+                    other += ms;
+                }
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        return (main, raster, other);
+    }
+
     private void DrawFrame()
     {
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         Renderer!.Draw(World, width, height);
-        if (DrawOverlay is null)
+        if (DrawOverlay is null || (Environment.GetEnvironmentVariable("OR_EXP") ?? "").Contains('u'))
         {
             return;
         }
 
         try
         {
+            var u0 = Stopwatch.GetTimestamp();
             DrawOverlay();
+            _prof[6] += Stopwatch.GetElapsedTime(u0).TotalMilliseconds;
         }
         catch (Exception ex)
         {

@@ -15,7 +15,7 @@ internal enum LitFeatures
     /// <summary>No lighting: the albedo as it is, plus emission and fog.</summary>
     Unlit = 4,
 
-    /// <summary>Receives the sun's shadows.</summary>
+    /// <summary>Receives the shadows of still casters.</summary>
     Shadows = 8,
 
     /// <summary>Adds a specular highlight.</summary>
@@ -26,4 +26,7 @@ internal enum LitFeatures
 
     /// <summary>Lights back faces with the flipped normal.</summary>
     DoubleSided = 64,
+
+    /// <summary>Receives the shadows of moving casters too (only surfaces near them need the second lookup).</summary>
+    MovingShadows = 128,
 }

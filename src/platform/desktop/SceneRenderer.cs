@@ -21,6 +21,7 @@ public sealed class SceneRenderer : IDisposable
 {
     public const int ShadowMapSize = SunShadows.StaticSize;
 
+    private static readonly string[] _skip = (Environment.GetEnvironmentVariable("OR_SKIP") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries);
     private static readonly string _exp = Environment.GetEnvironmentVariable("OR_EXP") ?? "";
 
     private const int CullFaceFront = 0;
@@ -29,6 +30,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuResources _resources;
     private readonly Dictionary<LitFeatures, LitProgram> _programs = [];
     private readonly SunShadows _shadows;
+    private readonly TerrainLayers _terrainLayers = new();
     private readonly ShaderProgram _depth;
     private readonly ShaderProgram _sky;
     private readonly ShaderProgram _particles;
@@ -71,7 +73,8 @@ public sealed class SceneRenderer : IDisposable
     public int Culled { get; private set; }
 
     public static readonly double[] Prof = new double[8];
-    private static readonly bool _profOn = Environment.GetEnvironmentVariable("OR_PROF") == "2";
+    private static readonly bool _profOn = Environment.GetEnvironmentVariable("OR_PROF") is "2" or "3";
+    private static readonly bool _profFinish = Environment.GetEnvironmentVariable("OR_PROF") == "2";
     private long _profT;
 
     private void Mark(int slot)
@@ -81,8 +84,12 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        GlNative.Finish();
+        if (_profFinish)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlNative.Finish();
+        }
+
         var now = System.Diagnostics.Stopwatch.GetTimestamp();
         if (slot >= 0)
         {
@@ -235,6 +242,11 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
+            if (_skip.Length > 0 && _skip.Any(k => renderer.GameObject.Name.StartsWith(k, StringComparison.Ordinal)))
+            {
+                continue;
+            }
+
             var model = renderer.Transform.LocalToWorld;
             var bounds = reference.Bounds.Transform(model);
             if (!frustum.Intersects(bounds))
@@ -263,7 +275,7 @@ public sealed class SceneRenderer : IDisposable
                     continue;
                 }
 
-                var item = new DrawItem(drawn, i, material, model, material.Blend == BlendMode.Transparent ? centreDistance : distance, renderer.ReceiveShadows);
+                var item = new DrawItem(drawn, i, material, model, bounds, material.Blend == BlendMode.Transparent ? centreDistance : distance, renderer.ReceiveShadows);
                 (material.Blend == BlendMode.Transparent ? _transparent : _opaque).Add(item);
             }
         }
@@ -302,8 +314,9 @@ public sealed class SceneRenderer : IDisposable
         return (centre, MathF.Ceiling(radius));
     }
 
-    private static LitFeatures FeaturesOf(Material m, bool shadows, bool receiveShadows)
+    private LitFeatures FeaturesOf(Material m, bool shadows, in DrawItem item)
     {
+        var receiveShadows = item.ReceiveShadows;
         var f = LitFeatures.None;
         if (m.Shader == ShaderKind.Unlit)
         {
@@ -313,7 +326,15 @@ public sealed class SceneRenderer : IDisposable
         {
             if (shadows && receiveShadows && m.GetFloat("_ShadowStrength", 0.75f) > 0)
             {
-                f |= LitFeatures.Shadows;
+                if (_shadows.UnderStatic(item.Bounds))
+                {
+                    f |= LitFeatures.Shadows;
+                }
+
+                if (_shadows.UnderDynamic(item.Bounds))
+                {
+                    f |= LitFeatures.Shadows | LitFeatures.MovingShadows;
+                }
             }
 
             if (m.GetFloat("_Glossiness", 0.15f) > 0.2f)
@@ -327,7 +348,14 @@ public sealed class SceneRenderer : IDisposable
             }
         }
 
-        if (m.Shader == ShaderKind.Terrain)
+        if (m.Shader == ShaderKind.Terrain && _exp.Contains('t'))
+        {
+            f |= LitFeatures.Textured;
+        }
+        else if (m.Shader == ShaderKind.Terrain && _exp.Contains('n'))
+        {
+        }
+        else if (m.Shader == ShaderKind.Terrain)
         {
             f |= LitFeatures.Terrain | LitFeatures.Textured;
         }
@@ -355,9 +383,6 @@ public sealed class SceneRenderer : IDisposable
         shader.Use();
         shader.Set("u_mainTex", 0);
         shader.Set("u_emissionTex", 1);
-        shader.Set("u_layer1", 2);
-        shader.Set("u_layer2", 3);
-        shader.Set("u_layer3", 4);
         shader.Set("u_staticShadow", 5);
         shader.Set("u_dynamicShadow", 6);
         program = new LitProgram(shader);
@@ -385,7 +410,6 @@ public sealed class SceneRenderer : IDisposable
             Rgb(settings.FogColor),
             shadows ? _shadows.StaticToTexture : default,
             shadows ? _shadows.DynamicToTexture : default,
-            shadows ? _shadows.Texel : Vector2.One,
             shadows ? _shadows.NormalOffset : Vector2.Zero);
     }
 
@@ -412,9 +436,9 @@ public sealed class SceneRenderer : IDisposable
         shader.Set("u_fogColor", l.FogColor);
         if ((features & LitFeatures.Shadows) != 0)
         {
+            shader.Set("u_toLight", l.ToLight);
             shader.Set("u_staticLight", l.StaticShadow);
             shader.Set("u_dynamicLight", l.DynamicShadow);
-            shader.Set("u_shadowTexel", l.ShadowTexel);
             shader.Set("u_shadowOffset", l.ShadowOffset);
         }
 
@@ -424,7 +448,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawSurface(in DrawItem item, bool shadows)
     {
         var m = item.Material;
-        var features = FeaturesOf(m, shadows, item.ReceiveShadows);
+        var features = FeaturesOf(m, shadows, item);
         var shader = Use(features);
         var gpu = _resources.Mesh(item.Mesh);
         shader.Set("u_model", item.Model);
@@ -450,19 +474,21 @@ public sealed class SceneRenderer : IDisposable
             var scale = m.MainTextureScale;
             var offset = m.MainTextureOffset;
             shader.Set("u_uvTransform", new Vector4(scale.X, scale.Y, offset.X, offset.Y));
-            BindTexture(0, m.MainTexture);
+            if ((features & LitFeatures.Terrain) != 0)
+            {
+                var (detail, colours) = _terrainLayers.Fold(m.MainTexture, m.GetTexture("_Layer1"), m.GetTexture("_Layer2"), m.GetTexture("_Layer3"));
+                shader.Set("u_layerColours", colours);
+                BindTexture(0, detail);
+            }
+            else
+            {
+                BindTexture(0, m.MainTexture);
+            }
         }
 
         if ((features & LitFeatures.EmissionMap) != 0)
         {
             BindTexture(1, m.EmissionTexture);
-        }
-
-        if ((features & LitFeatures.Terrain) != 0)
-        {
-            BindTexture(2, m.GetTexture("_Layer1"));
-            BindTexture(3, m.GetTexture("_Layer2"));
-            BindTexture(4, m.GetTexture("_Layer3"));
         }
 
         if (m.DoubleSided)
@@ -559,7 +585,6 @@ public sealed class SceneRenderer : IDisposable
         Vector3 FogColor,
         Matrix4x4 StaticShadow,
         Matrix4x4 DynamicShadow,
-        Vector2 ShadowTexel,
         Vector2 ShadowOffset);
 
     private sealed class LitProgram(ShaderProgram program)
@@ -569,5 +594,5 @@ public sealed class SceneRenderer : IDisposable
         public long Frame { get; set; } = -1;
     }
 
-    private readonly record struct DrawItem(EngineMesh Mesh, int SubMesh, Material Material, Matrix4x4 Model, float Distance, bool ReceiveShadows);
+    private readonly record struct DrawItem(EngineMesh Mesh, int SubMesh, Material Material, Matrix4x4 Model, Bounds Bounds, float Distance, bool ReceiveShadows);
 }

@@ -18,51 +18,90 @@ internal static class ShaderSources
         uniform mat4 u_viewProj;
         uniform mat4 u_normalMatrix;
         uniform vec4 u_uvTransform;
+        uniform vec3 u_cameraPos;
+        uniform vec4 u_fog;            // mode (0 off, 1 linear, 2 exp, 3 exp2), density, start, end
+        uniform vec3 u_toLight;
+        uniform mat4 u_staticLight;    // world to the still casters' map, [0, 1] texture and depth
+        uniform mat4 u_dynamicLight;   // world to the moving casters' map
+        uniform vec2 u_shadowOffset;   // how far each map's lookup is pushed off the surface, in metres
 
-        out vec3 v_world;
         out vec4 v_color;
+        out float v_fog;
         #ifdef TEXTURED
         out vec2 v_uv;
         #endif
         #ifndef UNLIT
         out vec3 v_normal;
         #endif
+        #ifdef GLOSSY
+        out vec3 v_world;
+        #endif
+        #ifdef SHADOWS
+        out vec3 v_static;
+        #endif
+        #ifdef MOVING_SHADOWS
+        out vec3 v_dynamic;
+        #endif
 
         void main()
         {
             vec4 world = u_model * vec4(vertexPosition, 1.0);
-            v_world = world.xyz;
             v_color = vertexColor;
         #ifdef TEXTURED
             v_uv = vertexTexCoord * u_uvTransform.xy + u_uvTransform.zw;
         #endif
         #ifndef UNLIT
-            v_normal = mat3(u_normalMatrix) * vertexNormal;
+            vec3 n = normalize(mat3(u_normalMatrix) * vertexNormal);
+            v_normal = n;
         #endif
+        #ifdef GLOSSY
+            v_world = world.xyz;
+        #endif
+        #ifdef SHADOWS
+            // The sun's projection is orthographic, so map coordinates interpolate exactly across a triangle.
+            vec3 away = n * sign(dot(n, u_toLight) + 0.0001);
+            v_static = (u_staticLight * vec4(world.xyz + away * u_shadowOffset.x, 1.0)).xyz;
+        #ifdef MOVING_SHADOWS
+            v_dynamic = (u_dynamicLight * vec4(world.xyz + away * u_shadowOffset.y, 1.0)).xyz;
+        #endif
+        #endif
+            float dist = length(world.xyz - u_cameraPos);
+            float f = 0.0;
+            if (u_fog.x > 2.5) f = 1.0 - exp(-(u_fog.y * dist) * (u_fog.y * dist));
+            else if (u_fog.x > 1.5) f = 1.0 - exp(-u_fog.y * dist);
+            else if (u_fog.x > 0.5) f = (dist - u_fog.z) / max(u_fog.w - u_fog.z, 0.001);
+            v_fog = clamp(f, 0.0, 1.0);
             gl_Position = u_viewProj * world;
         }
         """;
 
     public static string LitFragment(LitFeatures f) => Header(f) + """
-        in vec3 v_world;
         in vec4 v_color;
+        in float v_fog;
         #ifdef TEXTURED
         in vec2 v_uv;
         #endif
         #ifndef UNLIT
         in vec3 v_normal;
         #endif
+        #ifdef GLOSSY
+        in vec3 v_world;
+        #endif
+        #ifdef SHADOWS
+        in vec3 v_static;
+        #endif
+        #ifdef MOVING_SHADOWS
+        in vec3 v_dynamic;
+        #endif
 
         uniform sampler2D u_mainTex;
         uniform sampler2D u_emissionTex;
-        uniform sampler2D u_layer1;
-        uniform sampler2D u_layer2;
-        uniform sampler2D u_layer3;
         uniform sampler2DShadow u_staticShadow;
         uniform sampler2DShadow u_dynamicShadow;
 
         uniform vec4 u_color;
         uniform vec3 u_emission;
+        uniform mat4 u_layerColours;   // terrain: row i is layer i's average colour
         uniform vec3 u_toLight;        // unit vector toward the sun
         uniform vec3 u_lightColor;     // colour times intensity
         uniform vec3 u_ambientSky;
@@ -70,34 +109,26 @@ internal static class ShaderSources
         uniform vec3 u_cameraPos;
         uniform float u_gloss;
         uniform vec3 u_fogColor;
-        uniform vec4 u_fog;            // mode (0 off, 1 linear, 2 exp, 3 exp2), density, start, end
         uniform float u_shadowStrength;
-        uniform mat4 u_staticLight;    // world to the static map's [0, 1] cube
-        uniform mat4 u_dynamicLight;   // world to the moving casters' map
-        uniform vec2 u_shadowTexel;    // texel size of each map, in its own UV units
-        uniform vec2 u_shadowOffset;   // normal offset of each map, in metres
 
         out vec4 fragColor;
 
         #ifdef SHADOWS
-        // Four bilinear depth comparisons half a texel apart: a soft 3x3 texel footprint.
-        float shadowIn(sampler2DShadow map, mat4 toMap, vec3 world, float texel)
+        // One bilinear depth comparison: the driver compares four texels and blends them, a soft edge a texel wide.
+        float shadowIn(sampler2DShadow map, vec3 p)
         {
-            vec3 p = (toMap * vec4(world, 1.0)).xyz;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            p.z -= 0.0015;
-            float h = 0.5 * texel;
-            return 0.25 * (texture(map, p + vec3(-h, -h, 0.0)) + texture(map, p + vec3(h, -h, 0.0))
-                         + texture(map, p + vec3(-h, h, 0.0)) + texture(map, p + vec3(h, h, 0.0)));
+            return texture(map, vec3(p.xy, p.z - 0.0005));
         }
         #endif
 
         void main()
         {
         #ifdef TERRAIN
+            // The folded layers: one lookup gives each layer's relief; the weights blend the layers' colours.
             vec4 w = v_color;
-            vec4 albedo = vec4((texture(u_mainTex, v_uv).rgb * w.r + texture(u_layer1, v_uv).rgb * w.g
-                              + texture(u_layer2, v_uv).rgb * w.b + texture(u_layer3, v_uv).rgb * w.a) * u_color.rgb, u_color.a);
+            float relief = dot(texture(u_mainTex, v_uv), w) * 2.0;
+            vec4 albedo = vec4((u_layerColours * w).rgb * relief * u_color.rgb, u_color.a);
         #elif defined(TEXTURED)
             vec4 albedo = texture(u_mainTex, v_uv) * u_color * v_color;
         #else
@@ -112,16 +143,14 @@ internal static class ShaderSources
             if (!gl_FrontFacing) n = -n;
         #endif
             float ndl = dot(n, u_toLight);
-            float diffuse = max(ndl, 0.0);
             float shadow = 1.0;
-        #ifdef SHADOWS
-            vec3 offsetDir = n * sign(ndl + 0.0001);
-            float lit = min(shadowIn(u_staticShadow, u_staticLight, v_world + offsetDir * u_shadowOffset.x, u_shadowTexel.x),
-                            shadowIn(u_dynamicShadow, u_dynamicLight, v_world + offsetDir * u_shadowOffset.y, u_shadowTexel.y));
-            shadow = mix(1.0, lit, u_shadowStrength);
+        #ifdef MOVING_SHADOWS
+            shadow = 1.0 - u_shadowStrength * (1.0 - min(shadowIn(u_staticShadow, v_static), shadowIn(u_dynamicShadow, v_dynamic)));
+        #elif defined(SHADOWS)
+            shadow = 1.0 - u_shadowStrength * (1.0 - shadowIn(u_staticShadow, v_static));
         #endif
             vec3 ambient = mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5);
-            vec3 rgb = albedo.rgb * (ambient + u_lightColor * (diffuse * shadow));
+            vec3 rgb = albedo.rgb * (ambient + u_lightColor * (max(ndl, 0.0) * shadow));
         #ifdef GLOSSY
             vec3 h = normalize(normalize(u_cameraPos - v_world) + u_toLight);
             float spec = pow(max(dot(n, h), 0.0), 8.0 + 120.0 * u_gloss) * u_gloss * 0.6 * step(0.0, ndl);
@@ -135,23 +164,14 @@ internal static class ShaderSources
             rgb += u_emission;
         #endif
 
-            if (u_fog.x > 0.5)
-            {
-                float dist = length(v_world - u_cameraPos);
-                float f;
-                if (u_fog.x < 1.5) f = (dist - u_fog.z) / max(u_fog.w - u_fog.z, 0.001);
-                else if (u_fog.x < 2.5) f = 1.0 - exp(-u_fog.y * dist);
-                else f = 1.0 - exp(-(u_fog.y * dist) * (u_fog.y * dist));
-                rgb = mix(rgb, u_fogColor, clamp(f, 0.0, 1.0));
-            }
-
-            fragColor = vec4(rgb, albedo.a);
+            fragColor = vec4(mix(rgb, u_fogColor, v_fog), albedo.a);
         }
         """;
 
     private static string Header(LitFeatures f)
     {
         var header = new System.Text.StringBuilder("#version 330 core\n");
+
         foreach (var feature in Enum.GetValues<LitFeatures>())
         {
             if (feature != LitFeatures.None && f.HasFlag(feature))
@@ -172,6 +192,7 @@ internal static class ShaderSources
         LitFeatures.Glossy => "GLOSSY",
         LitFeatures.EmissionMap => "EMISSION_MAP",
         LitFeatures.DoubleSided => "DOUBLE_SIDED",
+        LitFeatures.MovingShadows => "MOVING_SHADOWS",
         _ => throw new ArgumentOutOfRangeException(nameof(feature)),
     };
 

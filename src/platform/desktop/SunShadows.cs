@@ -38,6 +38,10 @@ internal sealed class SunShadows : IDisposable
     private Vector3 _regionCentre;
     private float _regionHalf;
     private bool _staticValid;
+    private Vector2 _staticMin;
+    private Vector2 _staticMax;
+    private Vector2 _dynamicMin;
+    private Vector2 _dynamicMax;
     private long _frame;
 
     public SunShadows(GpuResources resources, ShaderProgram depth)
@@ -56,13 +60,16 @@ internal sealed class SunShadows : IDisposable
 
     public uint DynamicTexture => _dynamic?.DepthTexture ?? 0;
 
-    /// <summary>Each map's texel in its texture coordinates.</summary>
-    public Vector2 Texel => new(1f / StaticSize, 1f / DynamicSize);
-
     /// <summary>How far each map's lookups are pushed off the surface, in metres (about 1.5 texels), against acne.</summary>
     public Vector2 NormalOffset => new((_static?.TexelWorld ?? 0) * 1.5f, DynamicActive ? _dynamic!.TexelWorld * 1.5f : 0f);
 
     public bool DynamicActive { get; private set; }
+
+    /// <summary>Whether anything in this world-space box can be darkened by a still caster (it lies under the still map).</summary>
+    public bool UnderStatic(Bounds box) => _staticValid && Overlaps(box, _staticMin, _staticMax);
+
+    /// <summary>Whether anything in this world-space box can be darkened by a moving caster.</summary>
+    public bool UnderDynamic(Bounds box) => DynamicActive && Overlaps(box, _dynamicMin, _dynamicMax);
 
     /// <summary>How often the still map has been drawn (for the benchmark's figures).</summary>
     public int StaticRedraws { get; private set; }
@@ -112,6 +119,8 @@ internal sealed class SunShadows : IDisposable
             var r = _regionHalf;
             var c = _regionCentre;
             _static.Cover(_lightView, new Vector3(c.X - r, c.Y - r, c.Z - r - Reach), new Vector3(c.X + r, c.Y + r, c.Z + r + Reach));
+            _staticMin = new Vector2(c.X - r, c.Y - r);
+            _staticMax = new Vector2(c.X + r, c.Y + r);
             DrawCasters(_static, still: true, screenWidth, screenHeight);
             _staticValid = true;
             StaticRedraws++;
@@ -253,8 +262,16 @@ internal sealed class SunShadows : IDisposable
         var x0 = MathF.Floor((mid.X - side / 2) / texel) * texel;
         var y0 = MathF.Floor((mid.Y - side / 2) / texel) * texel;
         _dynamic!.Cover(_lightView, new Vector3(x0, y0, min.Z - 1f), new Vector3(x0 + side, y0 + side, centre.Z + radius + Reach));
+        _dynamicMin = new Vector2(x0, y0);
+        _dynamicMax = new Vector2(x0 + side, y0 + side);
         DrawCasters(_dynamic, still: false, screenWidth, screenHeight);
         DynamicToTexture = _dynamic.WorldToTexture;
+    }
+
+    private bool Overlaps(Bounds box, Vector2 min, Vector2 max)
+    {
+        var (lo, hi) = LightBox(box);
+        return hi.X >= min.X && lo.X <= max.X && hi.Y >= min.Y && lo.Y <= max.Y;
     }
 
     private (Vector3 Min, Vector3 Max) LightBox(Bounds box)
