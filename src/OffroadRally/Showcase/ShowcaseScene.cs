@@ -20,7 +20,7 @@ internal static class ShowcaseScene
     public const int PropCount = 200;
 
     /// <summary>Terrain chunks nearer than this get every sample; each doubling of the distance halves them.</summary>
-    private const float TerrainLodDistance = 32f;
+    private const float TerrainLodDistance = 24f;
 
     /// <summary>Props and wheels farther than this are drawn with their coarse meshes.</summary>
     private const float DetailDistance = 30f;
@@ -189,11 +189,15 @@ internal static class ShowcaseScene
             MainTexture = assets.Get("showcase.road", () => TextureFactory.Surface(SurfaceKind.Road, 256, 5)),
             MainTextureScale = new Vector2(1f, 0.5f),
         };
-        var roadObject = scene.CreateObject("Road");
-        roadObject.AddComponent<MeshFilter>().Mesh = assets.Get("showcase.roadmesh", () => RoadBuilder.Build(road, 8f, field.HeightAt, 0.08f));
-        var roadRenderer = roadObject.AddComponent<MeshRenderer>();
-        roadRenderer.SharedMaterial = surface;
-        roadRenderer.CastShadows = false;
+        var roadRoot = scene.CreateObject("Road");
+        foreach (var piece in assets.Get("showcase.roadmesh", () => RoadBuilder.BuildPieces(road, 8f, field.HeightAt, 0.08f)))
+        {
+            var pieceObject = scene.CreateObject(piece.Name, roadRoot.Transform);
+            pieceObject.AddComponent<MeshFilter>().Mesh = piece;
+            var pieceRenderer = pieceObject.AddComponent<MeshRenderer>();
+            pieceRenderer.SharedMaterial = surface;
+            pieceRenderer.CastShadows = false;
+        }
 
         var arrowMaterial = new Material(ShaderKind.Unlit, "Road arrows")
         {
@@ -211,7 +215,7 @@ internal static class ShowcaseScene
 
     private static void BuildJeeps(Scene scene, CatmullRomSpline road, HeightField field, ShowcaseMotion motion)
     {
-        var model = scene.World.Assets.Get("showcase.jeep", () => JeepBuilder.Build());
+        var model = scene.World.Assets.Get("showcase.jeep", () => JeepBuilder.Build(wheelSegments: 16));
         var farWheel = scene.World.Assets.Get("showcase.farwheel", () => WheelBuilder.Build(model.WheelRadius, model.WheelRadius * 0.7f, segments: 10, spokes: 3));
         var trim = new Material(ShaderKind.Lit, "Trim") { Color = new Color(0.12f, 0.12f, 0.13f) };
         var glass = new Material(ShaderKind.Lit, "Glass") { Color = new Color(0.2f, 0.28f, 0.35f) };

@@ -196,7 +196,9 @@ public sealed class DesktopHost
             }
 
             var t2 = Stopwatch.GetTimestamp();
+            var c2 = ThreadCpu.Ticks();
             Raylib.EndDrawing();
+            _prof[7] += (ThreadCpu.Ticks() - c2) / 1e6;
             var t3 = Stopwatch.GetTimestamp();
             if (Frames == 60)
             {
@@ -227,7 +229,7 @@ public sealed class DesktopHost
                     var end = CpuByThread();
                     var n2 = _prof[5];
                     Console.WriteLine($"cpu/frame: main={(end.Main - _cpuStart.Main) / n2:0.00} raster={(end.Raster - _cpuStart.Raster) / n2:0.00} other={(end.Other - _cpuStart.Other) / n2:0.00}");
-                    Console.WriteLine($"ui={_prof[6] / Frames:0.00}");
+                    Console.WriteLine($"cpu-ui={_prof[6] / Frames:0.00} cpu-swap={_prof[7] / Frames:0.00}");
                     Console.WriteLine($"prof: world={_prof[0] / n:0.00} draw={_prof[1] / n:0.00} swap={_prof[2] / n:0.00} calls={_prof[3] / n:0} tris={_prof[4] / n:0}");
                 }
 
@@ -284,9 +286,9 @@ public sealed class DesktopHost
 
         try
         {
-            var u0 = Stopwatch.GetTimestamp();
+            var u0 = ThreadCpu.Ticks();
             DrawOverlay();
-            _prof[6] += Stopwatch.GetElapsedTime(u0).TotalMilliseconds;
+            _prof[6] += (ThreadCpu.Ticks() - u0) / 1e6;
         }
         catch (Exception ex)
         {

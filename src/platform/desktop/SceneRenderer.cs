@@ -90,10 +90,10 @@ public sealed class SceneRenderer : IDisposable
             GlNative.Finish();
         }
 
-        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var now = _profFinish ? System.Diagnostics.Stopwatch.GetTimestamp() : ThreadCpu.Ticks();
         if (slot >= 0)
         {
-            Prof[slot] += System.Diagnostics.Stopwatch.GetElapsedTime(_profT, now).TotalMilliseconds;
+            Prof[slot] += _profFinish ? System.Diagnostics.Stopwatch.GetElapsedTime(_profT, now).TotalMilliseconds : (now - _profT) / 1e6;
         }
 
         _profT = now;
@@ -357,7 +357,8 @@ public sealed class SceneRenderer : IDisposable
         }
         else if (m.Shader == ShaderKind.Terrain)
         {
-            f |= LitFeatures.Terrain | LitFeatures.Textured;
+            // Ground is lit per vertex and has no highlight.
+            f = (f & ~LitFeatures.Glossy) | LitFeatures.Terrain | LitFeatures.Textured;
         }
         else if (m.MainTexture is not null)
         {

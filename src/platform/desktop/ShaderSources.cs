@@ -21,6 +21,8 @@ internal static class ShaderSources
         uniform vec3 u_cameraPos;
         uniform vec4 u_fog;            // mode (0 off, 1 linear, 2 exp, 3 exp2), density, start, end
         uniform vec3 u_toLight;
+        uniform vec3 u_ambientSky;
+        uniform vec3 u_ambientGround;
         uniform mat4 u_staticLight;    // world to the still casters' map, [0, 1] texture and depth
         uniform mat4 u_dynamicLight;   // world to the moving casters' map
         uniform vec2 u_shadowOffset;   // how far each map's lookup is pushed off the surface, in metres
@@ -30,7 +32,9 @@ internal static class ShaderSources
         #ifdef TEXTURED
         out vec2 v_uv;
         #endif
-        #ifndef UNLIT
+        #if defined(TERRAIN)
+        out vec4 v_light;              // ambient (rgb) and the sun's diffuse factor (a), lit per vertex
+        #elif !defined(UNLIT)
         out vec3 v_normal;
         #endif
         #ifdef GLOSSY
@@ -52,7 +56,12 @@ internal static class ShaderSources
         #endif
         #ifndef UNLIT
             vec3 n = normalize(mat3(u_normalMatrix) * vertexNormal);
+        #ifdef TERRAIN
+            // Gentle, finely sampled ground: lighting it per vertex looks the same and saves work on every pixel.
+            v_light = vec4(mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5), max(dot(n, u_toLight), 0.0));
+        #else
             v_normal = n;
+        #endif
         #endif
         #ifdef GLOSSY
             v_world = world.xyz;
@@ -81,7 +90,9 @@ internal static class ShaderSources
         #ifdef TEXTURED
         in vec2 v_uv;
         #endif
-        #ifndef UNLIT
+        #if defined(TERRAIN)
+        in vec4 v_light;
+        #elif !defined(UNLIT)
         in vec3 v_normal;
         #endif
         #ifdef GLOSSY
@@ -137,6 +148,14 @@ internal static class ShaderSources
 
         #ifdef UNLIT
             vec3 rgb = albedo.rgb;
+        #elif defined(TERRAIN)
+            float shadow = 1.0;
+        #ifdef MOVING_SHADOWS
+            shadow = 1.0 - u_shadowStrength * (1.0 - min(shadowIn(u_staticShadow, v_static), shadowIn(u_dynamicShadow, v_dynamic)));
+        #elif defined(SHADOWS)
+            shadow = 1.0 - u_shadowStrength * (1.0 - shadowIn(u_staticShadow, v_static));
+        #endif
+            vec3 rgb = albedo.rgb * (v_light.rgb + u_lightColor * (v_light.a * shadow));
         #else
             vec3 n = normalize(v_normal);
         #ifdef DOUBLE_SIDED
