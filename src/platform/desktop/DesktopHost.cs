@@ -229,6 +229,7 @@ public sealed class DesktopHost
                     var end = CpuByThread();
                     var n2 = _prof[5];
                     Console.WriteLine($"cpu/frame: main={(end.Main - _cpuStart.Main) / n2:0.00} raster={(end.Raster - _cpuStart.Raster) / n2:0.00} other={(end.Other - _cpuStart.Other) / n2:0.00}");
+                    Console.WriteLine($"static-redraws={Renderer!.StaticRedraws}");
                     Console.WriteLine($"cpu-ui={_prof[6] / Frames:0.00} cpu-swap={_prof[7] / Frames:0.00}");
                     Console.WriteLine($"prof: world={_prof[0] / n:0.00} draw={_prof[1] / n:0.00} swap={_prof[2] / n:0.00} calls={_prof[3] / n:0} tris={_prof[4] / n:0}");
                 }

@@ -17,6 +17,10 @@ internal static partial class GlNative
     [LibraryImport(Library, EntryPoint = "glFinish")]
     public static partial void Finish();
 
+    /// <summary>Hands the commands so far to the driver without waiting for them.</summary>
+    [LibraryImport(Library, EntryPoint = "glFlush")]
+    public static partial void Flush();
+
     /// <summary>Sets an integer parameter of the texture bound to the active unit.</summary>
     [LibraryImport(Library, EntryPoint = "glTexParameteri")]
     public static partial void TexParameter(int target, int name, int value);

@@ -22,6 +22,8 @@ public sealed class SceneRenderer : IDisposable
     public const int ShadowMapSize = SunShadows.StaticSize;
 
     private static readonly string[] _skip = (Environment.GetEnvironmentVariable("OR_SKIP") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries);
+    private static readonly int _flushEvery = int.Parse(Environment.GetEnvironmentVariable("OR_FLUSH") ?? "3", System.Globalization.CultureInfo.InvariantCulture);
+    public int StaticRedraws => _shadows.StaticRedraws;
     private static readonly string _exp = Environment.GetEnvironmentVariable("OR_EXP") ?? "";
 
     private const int CullFaceFront = 0;
@@ -165,9 +167,19 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var item in _opaque)
+        var flushEvery = _flushEvery > 0 ? Math.Max(1, _opaque.Count / _flushEvery) : int.MaxValue;
+        for (var i = 0; i < _opaque.Count; i++)
         {
-            DrawSurface(item, shadows);
+            DrawSurface(_opaque[i], shadows);
+            if ((i + 1) % flushEvery == 0)
+            {
+                GlNative.Flush();
+            }
+        }
+
+        if (_flushEvery >= 0)
+        {
+            GlNative.Flush();
         }
 
         Mark(3);
