@@ -43,6 +43,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> _transparent = [];
     private FrameLighting _lighting;
     private long _frameNumber;
+    private float _shadowDistance;
     private int _dump;
     private bool _disposed;
 
@@ -142,8 +143,8 @@ public sealed class SceneRenderer : IDisposable
         var shadows = sun is { Shadows: LightShadows.Soft } && sun.ShadowStrength > 0 && !_exp.Contains('s');
         if (shadows)
         {
-            var (centre, radius) = ViewSphere(cameraPosition, cameraRotation, camera.FieldOfView, aspect, camera.NearClipPlane,
-                MathF.Min(sun!.ShadowDistance, camera.FarClipPlane));
+            _shadowDistance = MathF.Max(1f, MathF.Min(sun!.ShadowDistance, camera.FarClipPlane));
+            var (centre, radius) = ViewSphere(cameraPosition, cameraRotation, camera.FieldOfView, aspect, camera.NearClipPlane, _shadowDistance);
             _shadows.Update(scene, sun.Direction, centre, radius, width, height);
             DrawCalls += _shadows.DrawCalls;
             Triangles += _shadows.Triangles;
@@ -336,7 +337,9 @@ public sealed class SceneRenderer : IDisposable
         }
         else
         {
-            if (shadows && receiveShadows && m.GetFloat("_ShadowStrength", 0.75f) > 0)
+            // Shadows fade out toward the shadow distance; surfaces wholly beyond it are drawn without them.
+            if (shadows && receiveShadows && m.GetFloat("_ShadowStrength", 0.75f) > 0
+                && item.Bounds.DistanceTo(_lighting.CameraPosition) < _lighting.ShadowDistance)
             {
                 if (_shadows.UnderStatic(item.Bounds))
                 {
@@ -423,7 +426,8 @@ public sealed class SceneRenderer : IDisposable
             Rgb(settings.FogColor),
             shadows ? _shadows.StaticToTexture : default,
             shadows ? _shadows.DynamicToTexture : default,
-            shadows ? _shadows.NormalOffset : Vector2.Zero);
+            shadows ? _shadows.NormalOffset : Vector2.Zero,
+            shadows ? _shadowDistance : 0f);
     }
 
     // A program's per-frame uniforms are set the first time it is used in a frame.
@@ -453,6 +457,7 @@ public sealed class SceneRenderer : IDisposable
             shader.Set("u_staticLight", l.StaticShadow);
             shader.Set("u_dynamicLight", l.DynamicShadow);
             shader.Set("u_shadowOffset", l.ShadowOffset);
+            shader.Set("u_shadowDistance", l.ShadowDistance);
         }
 
         return shader;
@@ -598,7 +603,8 @@ public sealed class SceneRenderer : IDisposable
         Vector3 FogColor,
         Matrix4x4 StaticShadow,
         Matrix4x4 DynamicShadow,
-        Vector2 ShadowOffset);
+        Vector2 ShadowOffset,
+        float ShadowDistance);
 
     private sealed class LitProgram(ShaderProgram program)
     {

@@ -27,8 +27,10 @@ internal static class ShaderSources
         uniform mat4 u_dynamicLight;   // world to the moving casters' map
         uniform vec2 u_shadowOffset;   // how far each map's lookup is pushed off the surface, in metres
 
+        uniform float u_shadowDistance;
+
         out vec4 v_color;
-        out float v_fog;
+        out vec2 v_fog;                // fog amount, and how much of the shadow still shows (it fades out far away)
         #ifdef TEXTURED
         out vec2 v_uv;
         #endif
@@ -79,14 +81,14 @@ internal static class ShaderSources
             if (u_fog.x > 2.5) f = 1.0 - exp(-(u_fog.y * dist) * (u_fog.y * dist));
             else if (u_fog.x > 1.5) f = 1.0 - exp(-u_fog.y * dist);
             else if (u_fog.x > 0.5) f = (dist - u_fog.z) / max(u_fog.w - u_fog.z, 0.001);
-            v_fog = clamp(f, 0.0, 1.0);
+            v_fog = vec2(clamp(f, 0.0, 1.0), clamp((u_shadowDistance - dist) / (0.2 * u_shadowDistance), 0.0, 1.0));
             gl_Position = u_viewProj * world;
         }
         """;
 
     public static string LitFragment(LitFeatures f) => Header(f) + """
         in vec4 v_color;
-        in float v_fog;
+        in vec2 v_fog;
         #ifdef TEXTURED
         in vec2 v_uv;
         #endif
@@ -151,9 +153,9 @@ internal static class ShaderSources
         #elif defined(TERRAIN)
             float shadow = 1.0;
         #ifdef MOVING_SHADOWS
-            shadow = 1.0 - u_shadowStrength * (1.0 - min(shadowIn(u_staticShadow, v_static), shadowIn(u_dynamicShadow, v_dynamic)));
+            shadow = 1.0 - u_shadowStrength * v_fog.y * (1.0 - min(shadowIn(u_staticShadow, v_static), shadowIn(u_dynamicShadow, v_dynamic)));
         #elif defined(SHADOWS)
-            shadow = 1.0 - u_shadowStrength * (1.0 - shadowIn(u_staticShadow, v_static));
+            shadow = 1.0 - u_shadowStrength * v_fog.y * (1.0 - shadowIn(u_staticShadow, v_static));
         #endif
             vec3 rgb = albedo.rgb * (v_light.rgb + u_lightColor * (v_light.a * shadow));
         #else
@@ -164,9 +166,9 @@ internal static class ShaderSources
             float ndl = dot(n, u_toLight);
             float shadow = 1.0;
         #ifdef MOVING_SHADOWS
-            shadow = 1.0 - u_shadowStrength * (1.0 - min(shadowIn(u_staticShadow, v_static), shadowIn(u_dynamicShadow, v_dynamic)));
+            shadow = 1.0 - u_shadowStrength * v_fog.y * (1.0 - min(shadowIn(u_staticShadow, v_static), shadowIn(u_dynamicShadow, v_dynamic)));
         #elif defined(SHADOWS)
-            shadow = 1.0 - u_shadowStrength * (1.0 - shadowIn(u_staticShadow, v_static));
+            shadow = 1.0 - u_shadowStrength * v_fog.y * (1.0 - shadowIn(u_staticShadow, v_static));
         #endif
             vec3 ambient = mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5);
             vec3 rgb = albedo.rgb * (ambient + u_lightColor * (max(ndl, 0.0) * shadow));
@@ -183,7 +185,7 @@ internal static class ShaderSources
             rgb += u_emission;
         #endif
 
-            fragColor = vec4(mix(rgb, u_fogColor, v_fog), albedo.a);
+            fragColor = vec4(mix(rgb, u_fogColor, v_fog.x), albedo.a);
         }
         """;
 
