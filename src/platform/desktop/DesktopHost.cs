@@ -25,7 +25,10 @@ public sealed class DesktopHost
     private int _overlayErrors;
     private bool _focused;
     private bool _minimised;
-    private readonly double[] _prof = new double[8];
+    private long _measuredFrames;
+    private long _drawCalls;
+    private long _triangles;
+    private int _shadowRedraws;
 
     public DesktopHost(ILog log, IPreferenceStore prefs, IApplicationServices app, DesktopHostOptions? options = null)
     {
@@ -116,6 +119,13 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
         }
 
+        if (_options.Bench && _measuredFrames > 0)
+        {
+            Console.WriteLine(string.Create(
+                System.Globalization.CultureInfo.InvariantCulture,
+                $"render: draws={_drawCalls / (double)_measuredFrames:0} triangles={_triangles / (double)_measuredFrames:0} shadow_redraws={_shadowRedraws}"));
+        }
+
         Console.WriteLine($"scene: {World.Scenes.ActiveSceneName}");
         if (_options.Bench)
         {
@@ -157,14 +167,11 @@ public sealed class DesktopHost
 
             RaiseWindowEvents();
             UpdateScreen();
-            var t0 = Stopwatch.GetTimestamp();
             if (!closing)
             {
                 World.Frame(Frames == 0 ? 0 : delta);
                 Frames++;
             }
-
-            var t1 = Stopwatch.GetTimestamp();
 
             var last = closing || App.IsQuitRequested
                 || (_options.Frames is { } frames && Frames >= frames)
@@ -195,84 +202,20 @@ public sealed class DesktopHost
                 }
             }
 
-            var t2 = Stopwatch.GetTimestamp();
-            var c2 = ThreadCpu.Ticks();
             Raylib.EndDrawing();
-            _prof[7] += (ThreadCpu.Ticks() - c2) / 1e6;
-            var t3 = Stopwatch.GetTimestamp();
-            if (Frames == 60)
+            if (Stats.Frames > 0 && Renderer is not null)
             {
-                _cpuStart = CpuByThread();
-            }
-
-            if (Frames > 60)
-            {
-                _prof[0] += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
-                _prof[1] += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
-                _prof[2] += Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
-                _prof[3] += Renderer!.DrawCalls;
-                _prof[4] += Renderer!.Triangles;
-                _prof[5]++;
+                _measuredFrames++;
+                _drawCalls += Renderer.DrawCalls;
+                _triangles += Renderer.Triangles;
+                _shadowRedraws = Renderer.StaticShadowRedraws;
             }
 
             if (last)
             {
-                if (Environment.GetEnvironmentVariable("OR_PROF") is not null)
-                {
-                    var n = _prof[5];
-                    var pr = SceneRenderer.Prof;
-                    if (pr[7] > 0)
-                    {
-                        Console.WriteLine($"prof2: clear={pr[0] / pr[7]:0.00} collect={pr[1] / pr[7]:0.00} shadow={pr[2] / pr[7]:0.00} opaque={pr[3] / pr[7]:0.00} sky={pr[4] / pr[7]:0.00} transp={pr[5] / pr[7]:0.00} particles={pr[6] / pr[7]:0.00}");
-                    }
-
-                    var end = CpuByThread();
-                    var n2 = _prof[5];
-                    Console.WriteLine($"cpu/frame: main={(end.Main - _cpuStart.Main) / n2:0.00} raster={(end.Raster - _cpuStart.Raster) / n2:0.00} other={(end.Other - _cpuStart.Other) / n2:0.00}");
-                    Console.WriteLine($"static-redraws={Renderer!.StaticRedraws}");
-                    Console.WriteLine($"cpu-ui={_prof[6] / Frames:0.00} cpu-swap={_prof[7] / Frames:0.00}");
-                    Console.WriteLine($"prof: world={_prof[0] / n:0.00} draw={_prof[1] / n:0.00} swap={_prof[2] / n:0.00} calls={_prof[3] / n:0} tris={_prof[4] / n:0}");
-                }
-
                 return exitCode;
             }
         }
-    }
-
-    private (double Main, double Raster, double Other) _cpuStart;
-
-    private static (double Main, double Raster, double Other) CpuByThread()
-    {
-        double main = 0, raster = 0, other = 0;
-        var pid = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        foreach (var dir in Directory.GetDirectories("/proc/self/task"))
-        {
-            try
-            {
-                var stat = File.ReadAllText(Path.Combine(dir, "stat"));
-                var close = stat.LastIndexOf(')');
-                var comm = stat[(stat.IndexOf('(') + 1)..close];
-                var fields = stat[(close + 2)..].Split(' ');
-                var ms = (double.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + double.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture)) * 10.0;
-                if (Path.GetFileName(dir) == pid)
-                {
-                    main += ms;
-                }
-                else if (comm.StartsWith("llvmpipe", StringComparison.Ordinal))
-                {
-                    raster += ms;
-                }
-                else
-                {
-                    other += ms;
-                }
-            }
-            catch (IOException)
-            {
-            }
-        }
-
-        return (main, raster, other);
     }
 
     private void DrawFrame()
@@ -280,16 +223,14 @@ public sealed class DesktopHost
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         Renderer!.Draw(World, width, height);
-        if (DrawOverlay is null || (Environment.GetEnvironmentVariable("OR_EXP") ?? "").Contains('u'))
+        if (DrawOverlay is null)
         {
             return;
         }
 
         try
         {
-            var u0 = ThreadCpu.Ticks();
             DrawOverlay();
-            _prof[6] += (ThreadCpu.Ticks() - u0) / 1e6;
         }
         catch (Exception ex)
         {

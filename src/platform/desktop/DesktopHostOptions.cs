@@ -5,9 +5,9 @@ public sealed record DesktopHostOptions
 {
     public string Title { get; init; } = "Offroad Rally";
 
-    public int Width { get; init; } = int.Parse(Environment.GetEnvironmentVariable("OR_W") ?? "1280", System.Globalization.CultureInfo.InvariantCulture);
+    public int Width { get; init; } = 1280;
 
-    public int Height { get; init; } = int.Parse(Environment.GetEnvironmentVariable("OR_H") ?? "720", System.Globalization.CultureInfo.InvariantCulture);
+    public int Height { get; init; } = 720;
 
     /// <summary>Frames per second the window is held to; 0 for as fast as it can go.</summary>
     public int TargetFps { get; init; } = 60;

@@ -13,10 +13,6 @@ internal static partial class GlNative
 
     private const string Library = "libGL.so.1";
 
-    /// <summary>Waits until the driver has finished every command so far (for profiling only).</summary>
-    [LibraryImport(Library, EntryPoint = "glFinish")]
-    public static partial void Finish();
-
     /// <summary>Hands the commands so far to the driver without waiting for them.</summary>
     [LibraryImport(Library, EntryPoint = "glFlush")]
     public static partial void Flush();

@@ -21,10 +21,15 @@ public sealed class SceneRenderer : IDisposable
 {
     public const int ShadowMapSize = SunShadows.StaticSize;
 
-    private static readonly string[] _skip = (Environment.GetEnvironmentVariable("OR_SKIP") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries);
-    private static readonly int _flushEvery = int.Parse(Environment.GetEnvironmentVariable("OR_FLUSH") ?? "3", System.Globalization.CultureInfo.InvariantCulture);
-    public int StaticRedraws => _shadows.StaticRedraws;
-    private static readonly string _exp = Environment.GetEnvironmentVariable("OR_EXP") ?? "";
+    /// <summary>
+    /// The opaque pass goes to the rasteriser in this many parts: the software driver starts shading a part while
+    /// the next is still being sent, instead of shading the whole frame only when it is presented.
+    /// </summary>
+    private const int OpaqueParts = 3;
+
+
+    /// <summary>How often the still casters' shadow map has been drawn since the window opened.</summary>
+    public int StaticShadowRedraws => _shadows.StaticRedraws;
 
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
@@ -44,7 +49,6 @@ public sealed class SceneRenderer : IDisposable
     private FrameLighting _lighting;
     private long _frameNumber;
     private float _shadowDistance;
-    private int _dump;
     private bool _disposed;
 
     public SceneRenderer(GpuResources resources)
@@ -75,37 +79,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Renderers culled by the camera's view in the last frame.</summary>
     public int Culled { get; private set; }
 
-    public static readonly double[] Prof = new double[8];
-    private static readonly bool _profOn = Environment.GetEnvironmentVariable("OR_PROF") is "2" or "3";
-    private static readonly bool _profFinish = Environment.GetEnvironmentVariable("OR_PROF") == "2";
-    private long _profT;
-
-    private void Mark(int slot)
-    {
-        if (!_profOn)
-        {
-            return;
-        }
-
-        if (_profFinish)
-        {
-            Rlgl.DrawRenderBatchActive();
-            GlNative.Finish();
-        }
-
-        var now = _profFinish ? System.Diagnostics.Stopwatch.GetTimestamp() : ThreadCpu.Ticks();
-        if (slot >= 0)
-        {
-            Prof[slot] += _profFinish ? System.Diagnostics.Stopwatch.GetElapsedTime(_profT, now).TotalMilliseconds : (now - _profT) / 1e6;
-        }
-
-        _profT = now;
-    }
-
     /// <summary>Draws the world into the current target; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world, int width, int height)
     {
-        Mark(-1);
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(world);
         DrawCalls = 0;
@@ -136,11 +112,9 @@ public sealed class SceneRenderer : IDisposable
             }
         }
 
-        Mark(0);
         Collect(scene, viewProjection, cameraPosition);
-        Mark(1);
         var sun = settings.Sun is { IsActiveAndEnabled: true } s ? s : scene.Sun;
-        var shadows = sun is { Shadows: LightShadows.Soft } && sun.ShadowStrength > 0 && !_exp.Contains('s');
+        var shadows = sun is { Shadows: LightShadows.Soft } && sun.ShadowStrength > 0;
         if (shadows)
         {
             _shadowDistance = MathF.Max(1f, MathF.Min(sun!.ShadowDistance, camera.FarClipPlane));
@@ -150,7 +124,6 @@ public sealed class SceneRenderer : IDisposable
             Triangles += _shadows.Triangles;
         }
 
-        Mark(2);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -168,28 +141,23 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        var flushEvery = _flushEvery > 0 ? Math.Max(1, _opaque.Count / _flushEvery) : int.MaxValue;
+        var part = Math.Max(1, _opaque.Count / OpaqueParts);
         for (var i = 0; i < _opaque.Count; i++)
         {
             DrawSurface(_opaque[i], shadows);
-            if ((i + 1) % flushEvery == 0)
+            if ((i + 1) % part == 0)
             {
                 GlNative.Flush();
             }
         }
 
-        if (_flushEvery >= 0)
-        {
-            GlNative.Flush();
-        }
+        GlNative.Flush();
 
-        Mark(3);
-        if (!_exp.Contains('k') && camera.ClearFlags == CameraClearFlags.Skybox && settings.Skybox is { } skybox)
+        if (camera.ClearFlags == CameraClearFlags.Skybox && settings.Skybox is { } skybox)
         {
             DrawSky(skybox, settings, sun, cameraRotation, camera.FieldOfView, aspect, flash);
         }
 
-        Mark(4);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         if (_transparent.Count > 0)
@@ -201,11 +169,8 @@ public sealed class SceneRenderer : IDisposable
             }
         }
 
-        Mark(5);
         DrawParticles(scene, viewProjection, cameraPosition, cameraRotation, camera.NearClipPlane);
         Restore();
-        Mark(6);
-        Prof[7]++;
         if (flash > 0.01f)
         {
             Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color((byte)235, (byte)240, (byte)255, (byte)(flash * 150)));
@@ -241,7 +206,6 @@ public sealed class SceneRenderer : IDisposable
 
     private void Collect(RenderScene scene, Matrix4x4 viewProjection, Vector3 cameraPosition)
     {
-        _dump++;
         _opaque.Clear();
         _transparent.Clear();
         var frustum = Frustum.FromMatrix(viewProjection);
@@ -251,11 +215,6 @@ public sealed class SceneRenderer : IDisposable
             var lod = renderer.GetComponent<MeshLod>();
             var reference = mesh ?? (lod is { Levels.Count: > 0 } ? lod.Levels[0].Mesh : null);
             if (reference is null || renderer.MaterialCount == 0)
-            {
-                continue;
-            }
-
-            if (_skip.Length > 0 && _skip.Any(k => renderer.GameObject.Name.StartsWith(k, StringComparison.Ordinal)))
             {
                 continue;
             }
@@ -276,10 +235,6 @@ public sealed class SceneRenderer : IDisposable
             }
 
             var centreDistance = Vector3.Distance(bounds.Center, cameraPosition);
-            if (_dump == 100)
-            {
-                Console.WriteLine($"dump: {renderer.GameObject.Name} tris={drawn.TriangleCount} verts={drawn.VertexCount} dist={distance:0}");
-            }
 
             for (var i = 0; i < drawn.SubMeshCount && i < renderer.MaterialCount; i++)
             {
@@ -363,14 +318,7 @@ public sealed class SceneRenderer : IDisposable
             }
         }
 
-        if (m.Shader == ShaderKind.Terrain && _exp.Contains('t'))
-        {
-            f |= LitFeatures.Textured;
-        }
-        else if (m.Shader == ShaderKind.Terrain && _exp.Contains('n'))
-        {
-        }
-        else if (m.Shader == ShaderKind.Terrain)
+        if (m.Shader == ShaderKind.Terrain)
         {
             // Ground is lit per vertex and has no highlight.
             f = (f & ~LitFeatures.Glossy) | LitFeatures.Terrain | LitFeatures.Textured;
@@ -565,7 +513,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawParticles(RenderScene scene, Matrix4x4 viewProjection, Vector3 cameraPosition, Quaternion cameraRotation, float near)
     {
-        if (_exp.Contains('p') || scene.ParticleEffects.Count == 0 || _particleBatch.Build(scene.ParticleEffects, cameraPosition, cameraRotation, near) == 0)
+        if (scene.ParticleEffects.Count == 0 || _particleBatch.Build(scene.ParticleEffects, cameraPosition, cameraRotation, near) == 0)
         {
             return;
         }
