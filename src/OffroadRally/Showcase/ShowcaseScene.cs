@@ -9,7 +9,7 @@ namespace OffroadRally.Showcase;
 /// <summary>
 /// A developer scene that shows everything the renderer draws: a 256x256 terrain in chunks, a road with scrolling
 /// arrows, three jeeps, 200 props batched into a few meshes, a finish arch and flags, the sun with shadows, the
-/// sky, fog, rain, wheel smoke, lightning and a coin burst, seen from a slowly orbiting camera, under a race HUD
+/// sky, fog, rain and sleet, wheel smoke, lightning and a coin burst, seen from a slowly orbiting camera, under a race HUD
 /// and a panel with one of every interface control. It is also the window benchmark's representative scene; the
 /// "empty" scene registered beside it is the benchmark's empty frame.
 /// </summary>
@@ -100,6 +100,12 @@ internal static class ShowcaseScene
         rainEffect.Kind = ParticleKind.Rain;
         rainEffect.EmissionRate = 350f;
         rainEffect.Seed(11);
+        var snow = scene.CreateObject("Snow", cameraObject.Transform);
+        snow.Transform.LocalPosition = new Vector3(0, 10f, 14f);
+        var snowEffect = snow.AddComponent<ParticleEffect>();
+        snowEffect.Kind = ParticleKind.Snowfall;
+        snowEffect.EmissionRate = 40f;
+        snowEffect.Seed(13);
         var storm = scene.CreateObject("Lightning").AddComponent<ParticleEffect>();
         storm.Kind = ParticleKind.LightningFlash;
         storm.EmissionRate = 0.12f;
