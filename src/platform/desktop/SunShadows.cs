@@ -129,13 +129,6 @@ internal sealed class SunShadows : IDisposable
         UpdateDynamic(centre, viewRadius, screenWidth, screenHeight);
     }
 
-    /// <summary>Forgets everything, so the next frame draws both maps afresh (a new scene).</summary>
-    public void Reset()
-    {
-        _casters.Clear();
-        _staticValid = false;
-    }
-
     public void Dispose()
     {
         _dynamic?.Dispose();
@@ -180,7 +173,7 @@ internal sealed class SunShadows : IDisposable
             if (!_casters.TryGetValue(renderer, out var caster))
             {
                 // A newcomer is taken to be still; if it moves next frame it simply leaves the still map again.
-                caster = new Caster(renderer) { Mesh = mesh, MeshVersion = mesh.Version, Model = model, StillFrames = SettleFrames };
+                caster = new Caster { Mesh = mesh, MeshVersion = mesh.Version, Model = model, StillFrames = SettleFrames };
                 _casters[renderer] = caster;
                 dirty = true;
             }
@@ -331,10 +324,8 @@ internal sealed class SunShadows : IDisposable
         ShadowMap.End(screenWidth, screenHeight);
     }
 
-    private sealed class Caster(MeshRenderer renderer)
+    private sealed class Caster
     {
-        public MeshRenderer Renderer { get; } = renderer;
-
         public EngineMesh? Mesh { get; set; }
 
         public int MeshVersion { get; set; }
