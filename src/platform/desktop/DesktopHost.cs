@@ -25,6 +25,7 @@ public sealed class DesktopHost
     private int _overlayErrors;
     private bool _focused;
     private bool _minimised;
+    private bool _shadowsReported;
     private long _measuredFrames;
     private long _drawCalls;
     private long _triangles;
@@ -223,6 +224,12 @@ public sealed class DesktopHost
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         Renderer!.Draw(World, width, height);
+        if (!_shadowsReported && Renderer.ShadowsUnavailable is { } why)
+        {
+            _shadowsReported = true;
+            Log.Error($"Shadows are off: {why}");
+        }
+
         if (DrawOverlay is null)
         {
             return;

@@ -28,6 +28,9 @@ public sealed class SceneRenderer : IDisposable
     private const int OpaqueParts = 3;
 
 
+    /// <summary>Why shadows are switched off for good on this driver, or null while they work.</summary>
+    public string? ShadowsUnavailable { get; private set; }
+
     /// <summary>How often the still casters' shadow map has been drawn since the window opened.</summary>
     public int StaticShadowRedraws => _shadows.StaticRedraws;
 
@@ -114,16 +117,25 @@ public sealed class SceneRenderer : IDisposable
 
         Collect(scene, viewProjection, cameraPosition);
         var sun = settings.Sun is { IsActiveAndEnabled: true } s ? s : scene.Sun;
-        var shadows = sun is { Shadows: LightShadows.Soft } && sun.ShadowStrength > 0;
+        var shadows = sun is { Shadows: LightShadows.Soft } && sun.ShadowStrength > 0 && ShadowsUnavailable is null;
         if (shadows)
         {
             _shadowDistance = MathF.Max(1f, MathF.Min(sun!.ShadowDistance, camera.FarClipPlane));
             var (centre, radius) = ViewSphere(cameraPosition, cameraRotation, camera.FieldOfView, aspect, camera.NearClipPlane, _shadowDistance);
-            _shadows.Update(scene, sun.Direction, centre, radius, width, height);
-            DrawCalls += _shadows.DrawCalls;
-            Triangles += _shadows.Triangles;
+            try
+            {
+                _shadows.Update(scene, sun.Direction, centre, radius, width, height);
+                DrawCalls += _shadows.DrawCalls;
+                Triangles += _shadows.Triangles;
+            }
+            catch (InvalidOperationException ex)
+            {
+                // The scene is still drawn, only without shadows; the host logs why.
+                ShadowsUnavailable = ex.Message;
+                shadows = false;
+                ShadowMap.End(width, height);
+            }
         }
-
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();

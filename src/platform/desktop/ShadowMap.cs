@@ -38,6 +38,11 @@ internal sealed class ShadowMap : IDisposable
 
     public static ShadowMap Create(int size)
     {
+        if (!GlNative.Available)
+        {
+            throw new InvalidOperationException("The system's OpenGL library could not be found to set the shadow map up.");
+        }
+
         var framebuffer = Rlgl.LoadFramebuffer();
         var depth = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
