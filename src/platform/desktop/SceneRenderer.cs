@@ -12,9 +12,10 @@ using BlendMode = OffroadRally.Engine.Rendering.BlendMode;
 namespace OffroadRally.Desktop;
 
 /// <summary>
-/// Draws a world's 3D scene from its main camera: the sun's shadow map, opaque surfaces front to back, the sky
-/// behind them, then transparent surfaces and particles back to front, and a lightning flash over the top. It only
-/// reads the engine's components. The engine's world is left-handed and is projected as it is (right stays right);
+/// Draws a world's 3D scene from its main camera: the sun's shadow maps, opaque surfaces front to back (culled to
+/// the view, at the level of detail their distance asks for), the sky behind them, then transparent surfaces and
+/// particles back to front, and a lightning flash over the top. Each surface is drawn with the variant of the lit
+/// program that has only the features it needs (see <see cref="LitFeatures"/>). It only reads the engine's components. The engine's world is left-handed and is projected as it is (right stays right);
 /// meshes' fronts are clockwise, so the culled faces are the ones OpenGL calls front faces.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -26,13 +27,6 @@ public sealed class SceneRenderer : IDisposable
     /// the next is still being sent, instead of shading the whole frame only when it is presented.
     /// </summary>
     private const int OpaqueParts = 3;
-
-
-    /// <summary>Why shadows are switched off for good on this driver, or null while they work.</summary>
-    public string? ShadowsUnavailable { get; private set; }
-
-    /// <summary>How often the still casters' shadow map has been drawn since the window opened.</summary>
-    public int StaticShadowRedraws => _shadows.StaticRedraws;
 
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
@@ -81,6 +75,12 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Renderers culled by the camera's view in the last frame.</summary>
     public int Culled { get; private set; }
+
+    /// <summary>Why shadows are switched off for good on this driver, or null while they work.</summary>
+    public string? ShadowsUnavailable { get; private set; }
+
+    /// <summary>How often the still casters' shadow map has been drawn since the window opened.</summary>
+    public int StaticShadowRedraws => _shadows.StaticRedraws;
 
     /// <summary>Draws the world into the current target; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world, int width, int height)
