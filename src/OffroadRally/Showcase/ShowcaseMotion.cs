@@ -16,6 +16,8 @@ internal sealed class ShowcaseMotion : Component
 
     public ParticleEffect? CoinBurst { get; set; }
 
+    public ShowcaseHudLabels? Hud { get; set; }
+
     protected override void Update()
     {
         var dt = Time.DeltaTime;
@@ -29,6 +31,11 @@ internal sealed class ShowcaseMotion : Component
         {
             // The renderer's own copy: only this road's arrows move.
             arrows.MainTextureOffset = arrows.MainTextureOffset with { Y = (arrows.MainTextureOffset.Y - dt * 0.5f) % 1f };
+        }
+
+        if (Hud is not null)
+        {
+            ShowcaseHud.Tick(Hud, Time.Time);
         }
 
         _nextBurst -= dt;

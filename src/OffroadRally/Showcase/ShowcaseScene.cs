@@ -9,8 +9,9 @@ namespace OffroadRally.Showcase;
 /// <summary>
 /// A developer scene that shows everything the renderer draws: a 256x256 terrain in chunks, a road with scrolling
 /// arrows, three jeeps, 200 props batched into a few meshes, a finish arch and flags, the sun with shadows, the
-/// sky, fog, rain, wheel smoke, lightning and a coin burst, seen from a slowly orbiting camera. The UI panel is
-/// added by whoever registers the scene, through the <c>addUi</c> hook.
+/// sky, fog, rain and sleet, wheel smoke, lightning and a coin burst, seen from a slowly orbiting camera, under a race HUD
+/// and a panel with one of every interface control. It is also the window benchmark's representative scene; the
+/// "empty" scene registered beside it is the benchmark's empty frame.
 /// </summary>
 internal static class ShowcaseScene
 {
@@ -18,15 +19,28 @@ internal static class ShowcaseScene
     public const int TerrainSamples = 256;
     public const int PropCount = 200;
 
-    /// <summary>Registers the scene; <paramref name="addUi"/>, when given, adds a UI panel to every build of it.</summary>
+    /// <summary>Terrain chunks nearer than this get every sample; each doubling of the distance halves them.</summary>
+    private const float TerrainLodDistance = 24f;
+
+    /// <summary>Props and wheels farther than this are drawn with their coarse meshes.</summary>
+    private const float DetailDistance = 30f;
+
+    /// <summary>Props are merged per square of this many metres, so the renderer can cull and simplify them by square.</summary>
+    private const float PropCell = 32f;
+
+    /// <summary>
+    /// Registers the scene and the empty one; <paramref name="addUi"/>, when given, replaces the panel of controls
+    /// that every build of the showcase otherwise gets.
+    /// </summary>
     public static void Register(World world, Action<Scene>? addUi = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Scenes.Register(Name, scene =>
         {
             Build(scene);
-            addUi?.Invoke(scene);
+            (addUi ?? (s => ShowcaseUiPanel.Build(s)))(scene);
         });
+        EmptyScene.Register(world);
     }
 
     public static void Build(Scene scene)
@@ -86,6 +100,12 @@ internal static class ShowcaseScene
         rainEffect.Kind = ParticleKind.Rain;
         rainEffect.EmissionRate = 350f;
         rainEffect.Seed(11);
+        var snow = scene.CreateObject("Snow", cameraObject.Transform);
+        snow.Transform.LocalPosition = new Vector3(0, 10f, 14f);
+        var snowEffect = snow.AddComponent<ParticleEffect>();
+        snowEffect.Kind = ParticleKind.Snowfall;
+        snowEffect.EmissionRate = 40f;
+        snowEffect.Seed(13);
         var storm = scene.CreateObject("Lightning").AddComponent<ParticleEffect>();
         storm.Kind = ParticleKind.LightningFlash;
         storm.EmissionRate = 0.12f;
@@ -97,6 +117,7 @@ internal static class ShowcaseScene
         burst.Kind = ParticleKind.CoinBurst;
         burst.Seed(3);
         motion.CoinBurst = burst;
+        motion.Hud = ShowcaseHud.Build(scene);
     }
 
     /// <summary>The road's centre line: a winding course across the terrain from south to north.</summary>
@@ -148,7 +169,7 @@ internal static class ShowcaseScene
         material.SetTexture("_Layer2", assets.Get("showcase.rock", () => TextureFactory.Surface(SurfaceKind.Rock, 256, 3)));
         material.SetTexture("_Layer3", assets.Get("showcase.snow", () => TextureFactory.Surface(SurfaceKind.Snow, 256, 4)));
         material.SetFloat("_Glossiness", 0.05f);
-        var chunks = assets.Get("showcase.terrain", () => TerrainBuilder.BuildChunks(field, 32, 3));
+        var chunks = assets.Get("showcase.terrain", () => TerrainBuilder.BuildChunks(field, 32, 4));
         var root = scene.CreateObject("Terrain");
         foreach (var chunk in chunks)
         {
@@ -157,11 +178,11 @@ internal static class ShowcaseScene
             var renderer = o.AddComponent<MeshRenderer>();
             renderer.SharedMaterial = material;
             renderer.CastShadows = false;
+            // Full detail near the camera, then half as many samples each time the distance doubles.
             var lod = o.AddComponent<MeshLod>();
-            lod.AddLevel(chunk.Lods[0], 45f);
-            for (var l = 1; l < chunk.Lods.Count; l++)
+            for (var l = 0; l < chunk.Lods.Count; l++)
             {
-                lod.AddLevel(chunk.Lods[l], l == chunk.Lods.Count - 1 ? float.MaxValue : 45f * (1 << l) * 1.2f);
+                lod.AddLevel(chunk.Lods[l], l == chunk.Lods.Count - 1 ? float.MaxValue : TerrainLodDistance * (1 << l));
             }
         }
     }
@@ -174,11 +195,15 @@ internal static class ShowcaseScene
             MainTexture = assets.Get("showcase.road", () => TextureFactory.Surface(SurfaceKind.Road, 256, 5)),
             MainTextureScale = new Vector2(1f, 0.5f),
         };
-        var roadObject = scene.CreateObject("Road");
-        roadObject.AddComponent<MeshFilter>().Mesh = assets.Get("showcase.roadmesh", () => RoadBuilder.Build(road, 8f, field.HeightAt, 0.08f));
-        var roadRenderer = roadObject.AddComponent<MeshRenderer>();
-        roadRenderer.SharedMaterial = surface;
-        roadRenderer.CastShadows = false;
+        var roadRoot = scene.CreateObject("Road");
+        foreach (var piece in assets.Get("showcase.roadmesh", () => RoadBuilder.BuildPieces(road, 8f, field.HeightAt, 0.08f)))
+        {
+            var pieceObject = scene.CreateObject(piece.Name, roadRoot.Transform);
+            pieceObject.AddComponent<MeshFilter>().Mesh = piece;
+            var pieceRenderer = pieceObject.AddComponent<MeshRenderer>();
+            pieceRenderer.SharedMaterial = surface;
+            pieceRenderer.CastShadows = false;
+        }
 
         var arrowMaterial = new Material(ShaderKind.Unlit, "Road arrows")
         {
@@ -187,7 +212,7 @@ internal static class ShowcaseScene
             MainTextureScale = new Vector2(1f, 1f),
         };
         var arrowObject = scene.CreateObject("Road arrows");
-        arrowObject.AddComponent<MeshFilter>().Mesh = assets.Get("showcase.arrowmesh", () => RoadBuilder.Build(road, 2.5f, field.HeightAt, 0.12f));
+        arrowObject.AddComponent<MeshFilter>().Mesh = assets.Get("showcase.arrowmesh", () => RoadBuilder.Build(road, 2.5f, field.HeightAt, 0.12f, across: 1));
         var arrows = arrowObject.AddComponent<MeshRenderer>();
         arrows.SharedMaterial = arrowMaterial;
         arrows.CastShadows = false;
@@ -196,7 +221,8 @@ internal static class ShowcaseScene
 
     private static void BuildJeeps(Scene scene, CatmullRomSpline road, HeightField field, ShowcaseMotion motion)
     {
-        var model = scene.World.Assets.Get("showcase.jeep", () => JeepBuilder.Build());
+        var model = scene.World.Assets.Get("showcase.jeep", () => JeepBuilder.Build(wheelSegments: 16));
+        var farWheel = scene.World.Assets.Get("showcase.farwheel", () => WheelBuilder.Build(model.WheelRadius, model.WheelRadius * 0.7f, segments: 10, spokes: 3));
         var trim = new Material(ShaderKind.Lit, "Trim") { Color = new Color(0.12f, 0.12f, 0.13f) };
         var glass = new Material(ShaderKind.Lit, "Glass") { Color = new Color(0.2f, 0.28f, 0.35f) };
         glass.SetFloat("_Glossiness", 0.9f);
@@ -228,9 +254,11 @@ internal static class ShowcaseScene
 
                 wheel.AddComponent<MeshFilter>().Mesh = model.Wheel.Tyre;
                 wheel.AddComponent<MeshRenderer>().SharedMaterial = tyre;
+                WithDetail(wheel, model.Wheel.Tyre, farWheel.Tyre);
                 var rimObject = scene.CreateObject("Rim", wheel.Transform);
                 rimObject.AddComponent<MeshFilter>().Mesh = model.Wheel.Rim;
                 rimObject.AddComponent<MeshRenderer>().SharedMaterial = rim;
+                WithDetail(rimObject, model.Wheel.Rim, farWheel.Rim);
                 motion.Wheels.Add(wheel.Transform);
                 if (i == 0 && k == 2)
                 {
@@ -244,17 +272,25 @@ internal static class ShowcaseScene
 
     private static void BuildProps(Scene scene, CatmullRomSpline road, HeightField field)
     {
-        var meshes = scene.World.Assets.Get("showcase.props", () =>
+        var batches = scene.World.Assets.Get("showcase.props", () =>
         {
             var random = new RandomStream(42);
-            var kinds = new[] { PropBuilder.Rock(1), PropBuilder.Rock(2, 1.4f), PropBuilder.Rock(3, 0.7f), PropBuilder.Cactus(4), PropBuilder.Cactus(5, 2.4f), PropBuilder.Tree(6, 7f), PropBuilder.Tree(7, 5f, pine: false) };
-            var near = Enumerable.Range(0, 300).Select(i => road.PointAtDistance(road.Length * i / 299f)).ToArray();
-            var placed = new List<CombineInstance>();
-            while (placed.Count < PropCount)
+            Func<bool, Mesh>[] kinds =
+            [
+                coarse => PropBuilder.Rock(1, coarse: coarse), coarse => PropBuilder.Rock(2, 1.4f, coarse: coarse),
+                coarse => PropBuilder.Rock(3, 0.7f, coarse: coarse), coarse => PropBuilder.Cactus(4, coarse: coarse),
+                coarse => PropBuilder.Cactus(5, 2.4f, coarse: coarse), coarse => PropBuilder.Tree(6, 7f, coarse: coarse),
+                coarse => PropBuilder.Tree(7, 5f, pine: false, coarse: coarse),
+            ];
+            var near = kinds.Select(k => k(false)).ToArray();
+            var far = kinds.Select(k => k(true)).ToArray();
+            var alongRoad = Enumerable.Range(0, 300).Select(i => road.PointAtDistance(road.Length * i / 299f)).ToArray();
+            var cells = new SortedDictionary<(int, int), (List<CombineInstance> Near, List<CombineInstance> Far)>();
+            for (var placed = 0; placed < PropCount;)
             {
                 var x = random.Range(-120f, 120f);
                 var z = random.Range(-120f, 120f);
-                if (near.Any(p => (p.X - x) * (p.X - x) + (p.Z - z) * (p.Z - z) < 12f * 12f))
+                if (alongRoad.Any(p => (p.X - x) * (p.X - x) + (p.Z - z) * (p.Z - z) < 12f * 12f))
                 {
                     continue;
                 }
@@ -265,19 +301,38 @@ internal static class ShowcaseScene
                 var transform = Matrix4x4.CreateScale(scale)
                     * Matrix4x4.CreateRotationY(random.Range(0f, MathF.Tau))
                     * Matrix4x4.CreateTranslation(x, y, z);
-                placed.Add(new CombineInstance(kinds[kind], transform));
+                var key = ((int)MathF.Floor(x / PropCell), (int)MathF.Floor(z / PropCell));
+                if (!cells.TryGetValue(key, out var cell))
+                {
+                    cells[key] = cell = ([], []);
+                }
+
+                cell.Near.Add(new CombineInstance(near[kind], transform));
+                cell.Far.Add(new CombineInstance(far[kind], transform));
+                placed++;
             }
 
-            return MeshCombiner.CombineByCell(placed, 64f, "Props");
+            // One mesh per cell and detail (a cell's props stay well under a mesh's vertex limit).
+            return cells.Select(c => (Near: MeshCombiner.Combine(c.Value.Near, $"Props {c.Key}")[0], Far: MeshCombiner.Combine(c.Value.Far, $"Far props {c.Key}")[0])).ToArray();
         });
         var material = new Material(ShaderKind.Lit, "Props");
         var root = scene.CreateObject("Props");
-        foreach (var mesh in meshes)
+        foreach (var (nearMesh, farMesh) in batches)
         {
-            var o = scene.CreateObject(mesh.Name, root.Transform);
-            o.AddComponent<MeshFilter>().Mesh = mesh;
+            var o = scene.CreateObject(nearMesh.Name, root.Transform);
+            o.AddComponent<MeshFilter>().Mesh = nearMesh;
             o.AddComponent<MeshRenderer>().SharedMaterial = material;
+            WithDetail(o, nearMesh, farMesh);
         }
+    }
+
+    // Near and far meshes; the far one also casts the shadow.
+    private static void WithDetail(GameObject o, Mesh near, Mesh far)
+    {
+        var lod = o.AddComponent<MeshLod>();
+        lod.AddLevel(near, DetailDistance);
+        lod.AddLevel(far, float.MaxValue);
+        lod.ShadowMesh = far;
     }
 
     private static void BuildFinish(Scene scene, CatmullRomSpline road, HeightField field)

@@ -25,6 +25,11 @@ public sealed class DesktopHost
     private int _overlayErrors;
     private bool _focused;
     private bool _minimised;
+    private bool _shadowsReported;
+    private long _measuredFrames;
+    private long _drawCalls;
+    private long _triangles;
+    private int _shadowRedraws;
 
     public DesktopHost(ILog log, IPreferenceStore prefs, IApplicationServices app, DesktopHostOptions? options = null)
     {
@@ -118,6 +123,13 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
         }
 
+        if (_options.Bench && _measuredFrames > 0)
+        {
+            Console.WriteLine(string.Create(
+                System.Globalization.CultureInfo.InvariantCulture,
+                $"render: draws={_drawCalls / (double)_measuredFrames:0} triangles={_triangles / (double)_measuredFrames:0} shadow_redraws={_shadowRedraws}"));
+        }
+
         Console.WriteLine($"scene: {World.Scenes.ActiveSceneName}");
         if (_options.Bench)
         {
@@ -196,6 +208,14 @@ public sealed class DesktopHost
             }
 
             Raylib.EndDrawing();
+            if (Stats.Frames > 0 && Renderer is not null)
+            {
+                _measuredFrames++;
+                _drawCalls += Renderer.DrawCalls;
+                _triangles += Renderer.Triangles;
+                _shadowRedraws = Renderer.StaticShadowRedraws;
+            }
+
             if (last)
             {
                 return exitCode;
@@ -208,6 +228,12 @@ public sealed class DesktopHost
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         Renderer!.Draw(World, width, height);
+        if (!_shadowsReported && Renderer.ShadowsUnavailable is { } why)
+        {
+            _shadowsReported = true;
+            Log.Error($"Shadows are off: {why}");
+        }
+
         if (DrawOverlay is null)
         {
             return;

@@ -5,9 +5,11 @@ using TextureWrap = OffroadRally.Engine.Rendering.TextureWrap;
 
 namespace OffroadRally.Desktop;
 
-/// <summary>One uploaded version of an engine texture (RGBA8, with mipmaps when trilinear). Owns the GL texture.</summary>
+/// <summary>One uploaded version of an engine texture (RGBA8, with mipmaps when trilinear is asked for). Owns the GL texture.</summary>
 internal sealed class GpuTexture : IDisposable
 {
+    private const int LinearMipmapNearest = 0x2701;
+
     private GpuTexture(Texture2D texture, int version)
     {
         Texture = texture;
@@ -43,6 +45,13 @@ internal sealed class GpuTexture : IDisposable
             TextureFilter.Trilinear when mipmaps > 1 => Raylib_cs.TextureFilter.Trilinear,
             _ => Raylib_cs.TextureFilter.Bilinear,
         });
+        if (mipmaps > 1)
+        {
+            // Bilinear within the nearest mipmap level: half the texel reads of blending two levels, which the
+            // software rasteriser feels on every pixel, for bands between levels that noise textures hide.
+            Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, LinearMipmapNearest);
+        }
+
         Raylib.SetTextureWrap(texture, source.Wrap == TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
         return new GpuTexture(texture, source.Version);
     }

@@ -12,22 +12,29 @@ using BlendMode = OffroadRally.Engine.Rendering.BlendMode;
 namespace OffroadRally.Desktop;
 
 /// <summary>
-/// Draws a world's 3D scene from its main camera: the sun's shadow map, opaque surfaces front to back, the sky
-/// behind them, then transparent surfaces and particles back to front, and a lightning flash over the top. It only
-/// reads the engine's components. The engine's world is left-handed and is projected as it is (right stays right);
+/// Draws a world's 3D scene from its main camera: the sun's shadow maps, opaque surfaces front to back (culled to
+/// the view, at the level of detail their distance asks for), the sky behind them, then transparent surfaces and
+/// particles back to front, and a lightning flash over the top. Each surface is drawn with the variant of the lit
+/// program that has only the features it needs (see <see cref="LitFeatures"/>). It only reads the engine's components. The engine's world is left-handed and is projected as it is (right stays right);
 /// meshes' fronts are clockwise, so the culled faces are the ones OpenGL calls front faces.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    public const int ShadowMapSize = 2048;
+    public const int ShadowMapSize = SunShadows.StaticSize;
 
-    private static readonly string _exp = Environment.GetEnvironmentVariable("OR_EXP") ?? "";
+    /// <summary>
+    /// The opaque pass goes to the rasteriser in this many parts: the software driver starts shading a part while
+    /// the next is still being sent, instead of shading the whole frame only when it is presented.
+    /// </summary>
+    private const int OpaqueParts = 3;
 
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
 
     private readonly GpuResources _resources;
-    private readonly ShaderProgram _lit;
+    private readonly Dictionary<LitFeatures, LitProgram> _programs = [];
+    private readonly SunShadows _shadows;
+    private readonly TerrainLayers _terrainLayers = new();
     private readonly ShaderProgram _depth;
     private readonly ShaderProgram _sky;
     private readonly ShaderProgram _particles;
@@ -36,14 +43,20 @@ public sealed class SceneRenderer : IDisposable
     private readonly Texture2D _particleTexture = SpriteFactory.SoftDot(64);
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _transparent = [];
-    private ShadowMap? _shadowMap;
+    private FrameLighting _lighting;
+    private long _frameNumber;
+    private float _shadowDistance;
     private bool _disposed;
 
     public SceneRenderer(GpuResources resources)
     {
         _resources = resources ?? throw new ArgumentNullException(nameof(resources));
-        _lit = ShaderProgram.Compile("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
         _depth = ShaderProgram.Compile("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        _shadows = new SunShadows(_resources, _depth);
+
+        // The common variants up front, so a driver that refuses the program says so at start-up.
+        Program(LitFeatures.Shadows);
+        Program(LitFeatures.Textured | LitFeatures.Terrain | LitFeatures.Shadows);
         _sky = ShaderProgram.Compile("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _particles = ShaderProgram.Compile("particle", ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
         _particleBatch = ParticleBatch.Create();
@@ -62,6 +75,12 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Renderers culled by the camera's view in the last frame.</summary>
     public int Culled { get; private set; }
+
+    /// <summary>Why shadows are switched off for good on this driver, or null while they work.</summary>
+    public string? ShadowsUnavailable { get; private set; }
+
+    /// <summary>How often the still casters' shadow map has been drawn since the window opened.</summary>
+    public int StaticShadowRedraws => _shadows.StaticRedraws;
 
     /// <summary>Draws the world into the current target; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world, int width, int height)
@@ -98,13 +117,24 @@ public sealed class SceneRenderer : IDisposable
 
         Collect(scene, viewProjection, cameraPosition);
         var sun = settings.Sun is { IsActiveAndEnabled: true } s ? s : scene.Sun;
-        var shadows = sun is { Shadows: LightShadows.Soft } && sun.ShadowStrength > 0 && !_exp.Contains('s');
+        var shadows = sun is { Shadows: LightShadows.Soft } && sun.ShadowStrength > 0 && ShadowsUnavailable is null;
         if (shadows)
         {
-            _shadowMap ??= ShadowMap.Create(ShadowMapSize);
-            _shadowMap.Fit(cameraPosition, cameraRotation, camera.FieldOfView, aspect, camera.NearClipPlane,
-                MathF.Min(sun!.ShadowDistance, camera.FarClipPlane), sun.Direction);
-            DrawShadowMap(scene, _shadowMap, width, height);
+            _shadowDistance = MathF.Max(1f, MathF.Min(sun!.ShadowDistance, camera.FarClipPlane));
+            var (centre, radius) = ViewSphere(cameraPosition, cameraRotation, camera.FieldOfView, aspect, camera.NearClipPlane, _shadowDistance);
+            try
+            {
+                _shadows.Update(scene, sun.Direction, centre, radius, width, height);
+                DrawCalls += _shadows.DrawCalls;
+                Triangles += _shadows.Triangles;
+            }
+            catch (InvalidOperationException ex)
+            {
+                // The scene is still drawn, only without shadows; the host logs why.
+                ShadowsUnavailable = ex.Message;
+                shadows = false;
+                ShadowMap.End(width, height);
+            }
         }
 
         Rlgl.EnableDepthTest();
@@ -112,14 +142,30 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFaceFront);
         Rlgl.DisableColorBlend();
-        SetFrameUniforms(settings, sun, shadows, cameraPosition, viewProjection, flash);
-        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var item in _opaque)
+        _frameNumber++;
+        _lighting = Lighting(settings, sun, shadows, cameraPosition, viewProjection, flash);
+        if (shadows)
         {
-            DrawSurface(item, sun is not null && shadows);
+            Rlgl.ActiveTextureSlot(5);
+            Rlgl.EnableTexture(_shadows.StaticTexture);
+            Rlgl.ActiveTextureSlot(6);
+            Rlgl.EnableTexture(_shadows.DynamicActive ? _shadows.DynamicTexture : _shadows.StaticTexture);
         }
 
-        if (!_exp.Contains('k') && camera.ClearFlags == CameraClearFlags.Skybox && settings.Skybox is { } skybox)
+        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        var part = Math.Max(1, _opaque.Count / OpaqueParts);
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            DrawSurface(_opaque[i], shadows);
+            if ((i + 1) % part == 0)
+            {
+                GlNative.Flush();
+            }
+        }
+
+        GlNative.Flush();
+
+        if (camera.ClearFlags == CameraClearFlags.Skybox && settings.Skybox is { } skybox)
         {
             DrawSky(skybox, settings, sun, cameraRotation, camera.FieldOfView, aspect, flash);
         }
@@ -128,11 +174,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         if (_transparent.Count > 0)
         {
-            _lit.Use();
             _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             foreach (var item in _transparent)
             {
-                DrawSurface(item, sun is not null && shadows);
+                    DrawSurface(item, shadows);
             }
         }
 
@@ -154,12 +199,16 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _disposed = true;
-        _shadowMap?.Dispose();
+        _shadows.Dispose();
+        foreach (var program in _programs.Values)
+        {
+            program.Program.Dispose();
+        }
+
         _particleBatch.Dispose();
         _particles.Dispose();
         _sky.Dispose();
         _depth.Dispose();
-        _lit.Dispose();
     }
 
     private static Raylib_cs.Color ToRaylib(EngineColor c) =>
@@ -198,6 +247,7 @@ public sealed class SceneRenderer : IDisposable
             }
 
             var centreDistance = Vector3.Distance(bounds.Center, cameraPosition);
+
             for (var i = 0; i < drawn.SubMeshCount && i < renderer.MaterialCount; i++)
             {
                 if (renderer.GetSlot(i) is not { } material || material.Shader == ShaderKind.Sky)
@@ -205,127 +255,218 @@ public sealed class SceneRenderer : IDisposable
                     continue;
                 }
 
-                var item = new DrawItem(drawn, i, material, model, material.Blend == BlendMode.Transparent ? centreDistance : distance, renderer.ReceiveShadows);
+                var item = new DrawItem(drawn, i, material, model, bounds, material.Blend == BlendMode.Transparent ? centreDistance : distance, renderer.ReceiveShadows);
                 (material.Blend == BlendMode.Transparent ? _transparent : _opaque).Add(item);
             }
         }
     }
 
-    private void DrawShadowMap(RenderScene scene, ShadowMap map, int width, int height)
+    // The sphere round the camera's view out to the shadow distance: the part of the world that receives shadows.
+    private static (Vector3 Centre, float Radius) ViewSphere(Vector3 position, Quaternion rotation, float fieldOfView, float aspect, float near, float distance)
     {
-        var lightFrustum = Frustum.FromMatrix(map.LightViewProjection);
-        map.Begin();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-
-        // Only back faces go into the map, which keeps lit fronts clear of self-shadowing.
-        Rlgl.SetCullFace(CullFaceBack);
-        _depth.Use();
-        foreach (var renderer in scene.Renderers)
+        var tanY = MathF.Tan(fieldOfView * MathF.PI / 360f);
+        var tanX = tanY * aspect;
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var far = MathF.Max(distance, near + 1f);
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (var i = 0; i < 8; i++)
         {
-            if (!renderer.CastShadows)
-            {
-                continue;
-            }
-
-            var mesh = renderer.GetComponent<MeshFilter>()?.Mesh;
-            var lod = renderer.GetComponent<MeshLod>();
-            var caster = lod?.ShadowMesh ?? mesh ?? (lod is { Levels.Count: > 0 } ? lod.Levels[^1].Mesh : null);
-            if (caster is null || caster.VertexCount == 0 || !AnyOpaque(renderer))
-            {
-                continue;
-            }
-
-            var model = renderer.Transform.LocalToWorld;
-            if (!lightFrustum.Intersects(caster.Bounds.Transform(model)))
-            {
-                continue;
-            }
-
-            _depth.Set("u_mvp", model * map.LightViewProjection);
-            _resources.Mesh(caster).DrawAll();
-            DrawCalls++;
-            Triangles += caster.TriangleCount;
+            var d = i < 4 ? near : far;
+            var sx = (i & 1) == 0 ? -1f : 1f;
+            var sy = (i & 2) == 0 ? -1f : 1f;
+            corners[i] = position + forward * d + right * (sx * tanX * d) + up * (sy * tanY * d);
         }
 
-        Rlgl.DisableVertexArray();
-        ShadowMap.End(width, height);
+        var centre = Vector3.Zero;
+        foreach (var c in corners)
+        {
+            centre += c / 8f;
+        }
+
+        var radius = 0f;
+        foreach (var c in corners)
+        {
+            radius = MathF.Max(radius, Vector3.Distance(c, centre));
+        }
+
+        return (centre, MathF.Ceiling(radius));
     }
 
-    private static bool AnyOpaque(MeshRenderer renderer)
+    private LitFeatures FeaturesOf(Material m, bool shadows, in DrawItem item)
     {
-        for (var i = 0; i < renderer.MaterialCount; i++)
+        var receiveShadows = item.ReceiveShadows;
+        var f = LitFeatures.None;
+        if (m.Shader == ShaderKind.Unlit)
         {
-            if (renderer.GetSlot(i) is { Blend: BlendMode.Opaque, Shader: not ShaderKind.Sky })
+            f |= LitFeatures.Unlit;
+        }
+        else
+        {
+            // Shadows fade out toward the shadow distance; surfaces wholly beyond it are drawn without them.
+            if (shadows && receiveShadows && m.GetFloat("_ShadowStrength", 0.75f) > 0
+                && item.Bounds.DistanceTo(_lighting.CameraPosition) < _lighting.ShadowDistance)
             {
-                return true;
+                if (_shadows.UnderStatic(item.Bounds))
+                {
+                    f |= LitFeatures.Shadows;
+                }
+
+                if (_shadows.UnderDynamic(item.Bounds))
+                {
+                    f |= LitFeatures.Shadows | LitFeatures.MovingShadows;
+                }
+            }
+
+            if (m.GetFloat("_Glossiness", 0.15f) > 0.2f)
+            {
+                f |= LitFeatures.Glossy;
+            }
+
+            if (m.DoubleSided)
+            {
+                f |= LitFeatures.DoubleSided;
             }
         }
 
-        return false;
+        if (m.Shader == ShaderKind.Terrain)
+        {
+            // Ground is lit per vertex and has no highlight.
+            f = (f & ~LitFeatures.Glossy) | LitFeatures.Terrain | LitFeatures.Textured;
+        }
+        else if (m.MainTexture is not null)
+        {
+            f |= LitFeatures.Textured;
+        }
+
+        if (m.EmissionTexture is not null && m.EmissionColor != EngineColor.Black)
+        {
+            f |= LitFeatures.EmissionMap | LitFeatures.Textured;
+        }
+
+        return f;
     }
 
-    private void SetFrameUniforms(RenderSettings settings, Light? sun, bool shadows, Vector3 cameraPosition, Matrix4x4 viewProjection, float flash)
+    private LitProgram Program(LitFeatures features)
     {
-        _lit.Use();
-        _lit.Set("u_viewProj", viewProjection);
-        _lit.Set("u_cameraPos", cameraPosition);
-        var toLight = sun is null ? Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f)) : -sun.Direction;
-        var lightColor = sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity;
-        _lit.Set("u_toLight", toLight);
-        _lit.Set("u_lightColor", lightColor);
+        if (_programs.TryGetValue(features, out var program))
+        {
+            return program;
+        }
+
+        var shader = ShaderProgram.Compile($"lit ({features})", ShaderSources.LitVertex(features), ShaderSources.LitFragment(features));
+        shader.Use();
+        shader.Set("u_mainTex", 0);
+        shader.Set("u_emissionTex", 1);
+        shader.Set("u_staticShadow", 5);
+        shader.Set("u_dynamicShadow", 6);
+        program = new LitProgram(shader);
+        _programs[features] = program;
+        return program;
+    }
+
+    private FrameLighting Lighting(RenderSettings settings, Light? sun, bool shadows, Vector3 cameraPosition, Matrix4x4 viewProjection, float flash)
+    {
         var ambient = Rgb(settings.AmbientLight) * (1f + flash * 1.5f);
-        _lit.Set("u_ambientSky", ambient);
-        _lit.Set("u_ambientGround", ambient * new Vector3(0.62f, 0.58f, 0.52f));
         var fogMode = !settings.Fog ? 0f : settings.FogMode switch
         {
             FogMode.Linear => 1f,
             FogMode.Exponential => 2f,
             _ => 3f,
         };
-        _lit.Set("u_fog", new Vector4(fogMode, settings.FogDensity, settings.FogStartDistance, settings.FogEndDistance));
-        _lit.Set("u_fogColor", Rgb(settings.FogColor));
-        if (shadows && _shadowMap is not null)
+        return new FrameLighting(
+            viewProjection,
+            cameraPosition,
+            sun is null ? Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f)) : -sun.Direction,
+            sun is null ? Vector3.Zero : Rgb(sun.Color) * sun.Intensity,
+            ambient,
+            ambient * new Vector3(0.62f, 0.58f, 0.52f),
+            new Vector4(fogMode, settings.FogDensity, settings.FogStartDistance, settings.FogEndDistance),
+            Rgb(settings.FogColor),
+            shadows ? _shadows.StaticToTexture : default,
+            shadows ? _shadows.DynamicToTexture : default,
+            shadows ? _shadows.NormalOffset : Vector2.Zero,
+            shadows ? _shadowDistance : 0f);
+    }
+
+    // A program's per-frame uniforms are set the first time it is used in a frame.
+    private ShaderProgram Use(LitFeatures features)
+    {
+        var program = Program(features);
+        var shader = program.Program;
+        shader.Use();
+        if (program.Frame == _frameNumber)
         {
-            _lit.Set("u_lightViewProj", _shadowMap.LightViewProjection);
-            _lit.Set("u_shadowTexel", 1f / _shadowMap.Size);
-            _lit.SetTexture("u_shadowMap", 5, _shadowMap.DepthTexture);
+            return shader;
         }
-        else
+
+        program.Frame = _frameNumber;
+        var l = _lighting;
+        shader.Set("u_viewProj", l.ViewProjection);
+        shader.Set("u_cameraPos", l.CameraPosition);
+        shader.Set("u_toLight", l.ToLight);
+        shader.Set("u_lightColor", l.LightColor);
+        shader.Set("u_ambientSky", l.AmbientSky);
+        shader.Set("u_ambientGround", l.AmbientGround);
+        shader.Set("u_fog", l.Fog);
+        shader.Set("u_fogColor", l.FogColor);
+        if ((features & LitFeatures.Shadows) != 0)
         {
-            _lit.SetTexture("u_shadowMap", 5, Rlgl.GetTextureIdDefault());
+            shader.Set("u_toLight", l.ToLight);
+            shader.Set("u_staticLight", l.StaticShadow);
+            shader.Set("u_dynamicLight", l.DynamicShadow);
+            shader.Set("u_shadowOffset", l.ShadowOffset);
+            shader.Set("u_shadowDistance", l.ShadowDistance);
         }
+
+        return shader;
     }
 
     private void DrawSurface(in DrawItem item, bool shadows)
     {
         var m = item.Material;
+        var features = FeaturesOf(m, shadows, item);
+        var shader = Use(features);
         var gpu = _resources.Mesh(item.Mesh);
-        _lit.Set("u_model", item.Model);
-        _lit.Set("u_normalMatrix", Matrix4x4.Invert(item.Model, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity);
-        var scale = m.MainTextureScale;
-        var offset = m.MainTextureOffset;
-        _lit.Set("u_uvTransform", new Vector4(scale.X, scale.Y, offset.X, offset.Y));
-        _lit.Set("u_color", m.Color.ToVector4());
-        _lit.Set("u_emission", Rgb(m.EmissionColor));
-        _lit.Set("u_mode", m.Shader switch
+        shader.Set("u_model", item.Model);
+        if ((features & LitFeatures.Unlit) == 0)
         {
-            ShaderKind.Unlit => 1,
-            ShaderKind.Terrain => _exp.Contains('t') ? 0 : 3,
-            _ => 0,
-        });
-        _lit.Set("u_gloss", m.GetFloat("_Glossiness", 0.15f));
-        var sun = shadows && item.ReceiveShadows && m.Shader != ShaderKind.Unlit;
-        _lit.Set("u_shadowStrength", sun ? m.GetFloat("_ShadowStrength", 0.75f) : 0f);
-        _lit.Set("u_doubleSided", m.DoubleSided ? 1f : 0f);
-        _lit.SetTexture("u_mainTex", 0, TextureId(m.MainTexture, Rlgl.GetTextureIdDefault()));
-        _lit.SetTexture("u_emissionTex", 1, TextureId(m.EmissionTexture, Rlgl.GetTextureIdDefault()));
-        if (m.Shader == ShaderKind.Terrain)
+            shader.Set("u_normalMatrix", Matrix4x4.Invert(item.Model, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity);
+        }
+
+        shader.Set("u_color", m.Color.ToVector4());
+        shader.Set("u_emission", Rgb(m.EmissionColor));
+        if ((features & LitFeatures.Glossy) != 0)
         {
-            _lit.SetTexture("u_layer1", 2, TextureId(m.GetTexture("_Layer1"), Rlgl.GetTextureIdDefault()));
-            _lit.SetTexture("u_layer2", 3, TextureId(m.GetTexture("_Layer2"), Rlgl.GetTextureIdDefault()));
-            _lit.SetTexture("u_layer3", 4, TextureId(m.GetTexture("_Layer3"), Rlgl.GetTextureIdDefault()));
+            shader.Set("u_gloss", m.GetFloat("_Glossiness", 0.15f));
+        }
+
+        if ((features & LitFeatures.Shadows) != 0)
+        {
+            shader.Set("u_shadowStrength", m.GetFloat("_ShadowStrength", 0.75f));
+        }
+
+        if ((features & LitFeatures.Textured) != 0)
+        {
+            var scale = m.MainTextureScale;
+            var offset = m.MainTextureOffset;
+            shader.Set("u_uvTransform", new Vector4(scale.X, scale.Y, offset.X, offset.Y));
+            if ((features & LitFeatures.Terrain) != 0)
+            {
+                var (detail, colours) = _terrainLayers.Fold(m.MainTexture, m.GetTexture("_Layer1"), m.GetTexture("_Layer2"), m.GetTexture("_Layer3"));
+                shader.Set("u_layerColours", colours);
+                BindTexture(0, detail);
+            }
+            else
+            {
+                BindTexture(0, m.MainTexture);
+            }
+        }
+
+        if ((features & LitFeatures.EmissionMap) != 0)
+        {
+            BindTexture(1, m.EmissionTexture);
         }
 
         if (m.DoubleSided)
@@ -341,6 +482,12 @@ public sealed class SceneRenderer : IDisposable
 
         DrawCalls++;
         Triangles += gpu.SubMeshes[item.SubMesh].Count / 3;
+    }
+
+    private void BindTexture(int unit, Texture2D? texture)
+    {
+        Rlgl.ActiveTextureSlot(unit);
+        Rlgl.EnableTexture(TextureId(texture, Rlgl.GetTextureIdDefault()));
     }
 
     private uint TextureId(Texture2D? texture, uint fallback) => texture is null ? fallback : _resources.Texture(texture).Id;
@@ -378,7 +525,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawParticles(RenderScene scene, Matrix4x4 viewProjection, Vector3 cameraPosition, Quaternion cameraRotation, float near)
     {
-        if (_exp.Contains('p') || scene.ParticleEffects.Count == 0 || _particleBatch.Build(scene.ParticleEffects, cameraPosition, cameraRotation, near) == 0)
+        if (scene.ParticleEffects.Count == 0 || _particleBatch.Build(scene.ParticleEffects, cameraPosition, cameraRotation, near) == 0)
         {
             return;
         }
@@ -405,5 +552,26 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    private readonly record struct DrawItem(EngineMesh Mesh, int SubMesh, Material Material, Matrix4x4 Model, float Distance, bool ReceiveShadows);
+    private readonly record struct FrameLighting(
+        Matrix4x4 ViewProjection,
+        Vector3 CameraPosition,
+        Vector3 ToLight,
+        Vector3 LightColor,
+        Vector3 AmbientSky,
+        Vector3 AmbientGround,
+        Vector4 Fog,
+        Vector3 FogColor,
+        Matrix4x4 StaticShadow,
+        Matrix4x4 DynamicShadow,
+        Vector2 ShadowOffset,
+        float ShadowDistance);
+
+    private sealed class LitProgram(ShaderProgram program)
+    {
+        public ShaderProgram Program { get; } = program;
+
+        public long Frame { get; set; } = -1;
+    }
+
+    private readonly record struct DrawItem(EngineMesh Mesh, int SubMesh, Material Material, Matrix4x4 Model, Bounds Bounds, float Distance, bool ReceiveShadows);
 }

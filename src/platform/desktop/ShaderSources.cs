@@ -3,8 +3,12 @@ namespace OffroadRally.Desktop;
 /// <summary>The GLSL 330 programs the renderer draws with: lit and terrain surfaces, the shadow depth pass, the sky and particles.</summary>
 internal static class ShaderSources
 {
-    public const string LitVertex = """
-        #version 330 core
+    /// <summary>
+    /// The lit surface program, compiled once per set of features (see <see cref="LitFeatures"/>), each feature a
+    /// #define, so a surface pays only for what it uses: the software rasteriser runs every instruction of a shader
+    /// for every pixel, branches or not.
+    /// </summary>
+    public static string LitVertex(LitFeatures f) => Header(f) + """
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 2) in vec3 vertexNormal;
@@ -13,45 +17,104 @@ internal static class ShaderSources
         uniform mat4 u_model;
         uniform mat4 u_viewProj;
         uniform mat4 u_normalMatrix;
-        uniform mat4 u_lightViewProj;
         uniform vec4 u_uvTransform;
+        uniform vec3 u_cameraPos;
+        uniform vec4 u_fog;            // mode (0 off, 1 linear, 2 exp, 3 exp2), density, start, end
+        uniform vec3 u_toLight;
+        uniform vec3 u_ambientSky;
+        uniform vec3 u_ambientGround;
+        uniform mat4 u_staticLight;    // world to the still casters' map, [0, 1] texture and depth
+        uniform mat4 u_dynamicLight;   // world to the moving casters' map
+        uniform vec2 u_shadowOffset;   // how far each map's lookup is pushed off the surface, in metres
 
-        out vec3 v_world;
-        out vec3 v_normal;
-        out vec2 v_uv;
+        uniform float u_shadowDistance;
+
         out vec4 v_color;
-        out vec4 v_light;
+        out vec2 v_fog;                // fog amount, and how much of the shadow still shows (it fades out far away)
+        #ifdef TEXTURED
+        out vec2 v_uv;
+        #endif
+        #if defined(TERRAIN)
+        out vec4 v_light;              // ambient (rgb) and the sun's diffuse factor (a), lit per vertex
+        #elif !defined(UNLIT)
+        out vec3 v_normal;
+        #endif
+        #ifdef GLOSSY
+        out vec3 v_world;
+        #endif
+        #ifdef SHADOWS
+        out vec3 v_static;
+        #endif
+        #ifdef MOVING_SHADOWS
+        out vec3 v_dynamic;
+        #endif
 
         void main()
         {
             vec4 world = u_model * vec4(vertexPosition, 1.0);
-            v_world = world.xyz;
-            v_normal = mat3(u_normalMatrix) * vertexNormal;
-            v_uv = vertexTexCoord * u_uvTransform.xy + u_uvTransform.zw;
             v_color = vertexColor;
-            v_light = u_lightViewProj * world;
+        #ifdef TEXTURED
+            v_uv = vertexTexCoord * u_uvTransform.xy + u_uvTransform.zw;
+        #endif
+        #ifndef UNLIT
+            vec3 n = normalize(mat3(u_normalMatrix) * vertexNormal);
+        #ifdef TERRAIN
+            // Gentle, finely sampled ground: lighting it per vertex looks the same and saves work on every pixel.
+            v_light = vec4(mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5), max(dot(n, u_toLight), 0.0));
+        #else
+            v_normal = n;
+        #endif
+        #endif
+        #ifdef GLOSSY
+            v_world = world.xyz;
+        #endif
+        #ifdef SHADOWS
+            // The sun's projection is orthographic, so map coordinates interpolate exactly across a triangle.
+            vec3 away = n * sign(dot(n, u_toLight) + 0.0001);
+            v_static = (u_staticLight * vec4(world.xyz + away * u_shadowOffset.x, 1.0)).xyz;
+        #ifdef MOVING_SHADOWS
+            v_dynamic = (u_dynamicLight * vec4(world.xyz + away * u_shadowOffset.y, 1.0)).xyz;
+        #endif
+        #endif
+            float dist = length(world.xyz - u_cameraPos);
+            float f = 0.0;
+            if (u_fog.x > 2.5) f = 1.0 - exp(-(u_fog.y * dist) * (u_fog.y * dist));
+            else if (u_fog.x > 1.5) f = 1.0 - exp(-u_fog.y * dist);
+            else if (u_fog.x > 0.5) f = (dist - u_fog.z) / max(u_fog.w - u_fog.z, 0.001);
+            v_fog = vec2(clamp(f, 0.0, 1.0), clamp((u_shadowDistance - dist) / (0.2 * u_shadowDistance), 0.0, 1.0));
             gl_Position = u_viewProj * world;
         }
         """;
 
-    public const string LitFragment = """
-        #version 330 core
-        in vec3 v_world;
-        in vec3 v_normal;
-        in vec2 v_uv;
+    public static string LitFragment(LitFeatures f) => Header(f) + """
         in vec4 v_color;
+        in vec2 v_fog;
+        #ifdef TEXTURED
+        in vec2 v_uv;
+        #endif
+        #if defined(TERRAIN)
         in vec4 v_light;
+        #elif !defined(UNLIT)
+        in vec3 v_normal;
+        #endif
+        #ifdef GLOSSY
+        in vec3 v_world;
+        #endif
+        #ifdef SHADOWS
+        in vec3 v_static;
+        #endif
+        #ifdef MOVING_SHADOWS
+        in vec3 v_dynamic;
+        #endif
 
         uniform sampler2D u_mainTex;
         uniform sampler2D u_emissionTex;
-        uniform sampler2D u_layer1;
-        uniform sampler2D u_layer2;
-        uniform sampler2D u_layer3;
-        uniform sampler2D u_shadowMap;
+        uniform sampler2DShadow u_staticShadow;
+        uniform sampler2DShadow u_dynamicShadow;
 
         uniform vec4 u_color;
         uniform vec3 u_emission;
-        uniform int u_mode;            // 0 lit, 1 unlit, 3 terrain
+        uniform mat4 u_layerColours;   // terrain: row i is layer i's average colour
         uniform vec3 u_toLight;        // unit vector toward the sun
         uniform vec3 u_lightColor;     // colour times intensity
         uniform vec3 u_ambientSky;
@@ -59,80 +122,100 @@ internal static class ShaderSources
         uniform vec3 u_cameraPos;
         uniform float u_gloss;
         uniform vec3 u_fogColor;
-        uniform vec4 u_fog;            // mode (0 off, 1 linear, 2 exp, 3 exp2), density, start, end
-        uniform float u_shadowStrength; // 0 when this surface receives no shadow
-        uniform float u_shadowTexel;
-        uniform float u_doubleSided;
+        uniform float u_shadowStrength;
 
         out vec4 fragColor;
 
-        float shadowAt(vec3 n)
+        #ifdef SHADOWS
+        // One bilinear depth comparison: the driver compares four texels and blends them, a soft edge a texel wide.
+        float shadowIn(sampler2DShadow map, vec3 p)
         {
-            vec3 p = v_light.xyz / v_light.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float slope = 1.0 - clamp(dot(n, u_toLight), 0.0, 1.0);
-            float bias = u_shadowTexel * (1.5 + 3.0 * slope);
-            float lit = 0.0;
-            for (int y = -1; y <= 1; y++)
-            {
-                for (int x = -1; x <= 1; x++)
-                {
-                    float d = texture(u_shadowMap, p.xy + vec2(x, y) * u_shadowTexel).r;
-                    lit += (p.z - bias > d) ? 0.0 : 1.0;
-                }
-            }
-            return lit / 9.0;
+            return texture(map, vec3(p.xy, p.z - 0.0005));
         }
+        #endif
 
         void main()
         {
-            vec4 albedo;
-            if (u_mode == 3)
-            {
-                vec4 w = v_color / max(dot(v_color, vec4(1.0)), 0.0001);
-                albedo = texture(u_mainTex, v_uv) * w.r + texture(u_layer1, v_uv) * w.g
-                       + texture(u_layer2, v_uv) * w.b + texture(u_layer3, v_uv) * w.a;
-                albedo = vec4(albedo.rgb * u_color.rgb, u_color.a);
-            }
-            else
-            {
-                albedo = texture(u_mainTex, v_uv) * u_color * v_color;
-            }
+        #ifdef TERRAIN
+            // The folded layers: one lookup gives each layer's relief; the weights blend the layers' colours.
+            vec4 w = v_color;
+            float relief = dot(texture(u_mainTex, v_uv), w) * 2.0;
+            vec4 albedo = vec4((u_layerColours * w).rgb * relief * u_color.rgb, u_color.a);
+        #elif defined(TEXTURED)
+            vec4 albedo = texture(u_mainTex, v_uv) * u_color * v_color;
+        #else
+            vec4 albedo = u_color * v_color;
+        #endif
 
-            vec3 rgb;
-            if (u_mode == 1)
-            {
-                rgb = albedo.rgb;
-            }
-            else
-            {
-                vec3 n = normalize(v_normal);
-                if (u_doubleSided > 0.5 && !gl_FrontFacing) n = -n;
-                float diffuse = max(dot(n, u_toLight), 0.0);
-                float shadow = 1.0;
-                if (u_shadowStrength > 0.0 && diffuse > 0.0) shadow = mix(1.0, shadowAt(n), u_shadowStrength);
-                vec3 toEye = normalize(u_cameraPos - v_world);
-                vec3 h = normalize(toEye + u_toLight);
-                float spec = pow(max(dot(n, h), 0.0), 8.0 + 120.0 * u_gloss) * u_gloss * 0.6 * step(0.0, diffuse);
-                vec3 ambient = mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5);
-                rgb = albedo.rgb * (ambient + u_lightColor * diffuse * shadow) + u_lightColor * spec * shadow;
-            }
+        #ifdef UNLIT
+            vec3 rgb = albedo.rgb;
+        #elif defined(TERRAIN)
+            float shadow = 1.0;
+        #ifdef MOVING_SHADOWS
+            shadow = 1.0 - u_shadowStrength * v_fog.y * (1.0 - min(shadowIn(u_staticShadow, v_static), shadowIn(u_dynamicShadow, v_dynamic)));
+        #elif defined(SHADOWS)
+            shadow = 1.0 - u_shadowStrength * v_fog.y * (1.0 - shadowIn(u_staticShadow, v_static));
+        #endif
+            vec3 rgb = albedo.rgb * (v_light.rgb + u_lightColor * (v_light.a * shadow));
+        #else
+            vec3 n = normalize(v_normal);
+        #ifdef DOUBLE_SIDED
+            if (!gl_FrontFacing) n = -n;
+        #endif
+            float ndl = dot(n, u_toLight);
+            float shadow = 1.0;
+        #ifdef MOVING_SHADOWS
+            shadow = 1.0 - u_shadowStrength * v_fog.y * (1.0 - min(shadowIn(u_staticShadow, v_static), shadowIn(u_dynamicShadow, v_dynamic)));
+        #elif defined(SHADOWS)
+            shadow = 1.0 - u_shadowStrength * v_fog.y * (1.0 - shadowIn(u_staticShadow, v_static));
+        #endif
+            vec3 ambient = mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5);
+            vec3 rgb = albedo.rgb * (ambient + u_lightColor * (max(ndl, 0.0) * shadow));
+        #ifdef GLOSSY
+            vec3 h = normalize(normalize(u_cameraPos - v_world) + u_toLight);
+            float spec = pow(max(dot(n, h), 0.0), 8.0 + 120.0 * u_gloss) * u_gloss * 0.6 * step(0.0, ndl);
+            rgb += u_lightColor * (spec * shadow);
+        #endif
+        #endif
 
+        #ifdef EMISSION_MAP
             rgb += u_emission * texture(u_emissionTex, v_uv).rgb;
+        #else
+            rgb += u_emission;
+        #endif
 
-            if (u_fog.x > 0.5)
-            {
-                float dist = length(v_world - u_cameraPos);
-                float f;
-                if (u_fog.x < 1.5) f = (dist - u_fog.z) / max(u_fog.w - u_fog.z, 0.001);
-                else if (u_fog.x < 2.5) f = 1.0 - exp(-u_fog.y * dist);
-                else f = 1.0 - exp(-(u_fog.y * dist) * (u_fog.y * dist));
-                rgb = mix(rgb, u_fogColor, clamp(f, 0.0, 1.0));
-            }
-
-            fragColor = vec4(rgb, albedo.a);
+            fragColor = vec4(mix(rgb, u_fogColor, v_fog.x), albedo.a);
         }
         """;
+
+    private static string Header(LitFeatures f)
+    {
+        var header = new System.Text.StringBuilder("#version 330 core\n");
+
+        foreach (var feature in Enum.GetValues<LitFeatures>())
+        {
+            if (feature != LitFeatures.None && f.HasFlag(feature))
+            {
+                header.Append("#define ").Append(FeatureName(feature)).Append('\n');
+            }
+        }
+
+        return header.ToString();
+    }
+
+    private static string FeatureName(LitFeatures feature) => feature switch
+    {
+        LitFeatures.Textured => "TEXTURED",
+        LitFeatures.Terrain => "TERRAIN",
+        LitFeatures.Unlit => "UNLIT",
+        LitFeatures.Shadows => "SHADOWS",
+        LitFeatures.Glossy => "GLOSSY",
+        LitFeatures.EmissionMap => "EMISSION_MAP",
+        LitFeatures.DoubleSided => "DOUBLE_SIDED",
+        LitFeatures.MovingShadows => "MOVING_SHADOWS",
+        _ => throw new ArgumentOutOfRangeException(nameof(feature)),
+    };
 
     public const string DepthVertex = """
         #version 330 core

@@ -5,11 +5,14 @@ using OffroadRally.Engine.Rendering;
 namespace OffroadRally.Desktop;
 
 /// <summary>
-/// The sun's depth map: a square depth texture in its own framebuffer, and the orthographic light projection
-/// fitted round the part of the camera's view that gets shadows. Owns the framebuffer and the texture.
+/// One of the sun's depth maps: a square depth texture in its own framebuffer, set up for hardware depth
+/// comparison with bilinear filtering, and the orthographic light projection of the box it covers. Owns the
+/// framebuffer and the texture.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
+    private static readonly Matrix4x4 _clipToTexture = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
+
     private uint _framebuffer;
     private uint _depthTexture;
 
@@ -24,10 +27,22 @@ internal sealed class ShadowMap : IDisposable
 
     public uint DepthTexture => _depthTexture;
 
+    /// <summary>World to the map's clip space, for drawing casters into it.</summary>
     public Matrix4x4 LightViewProjection { get; private set; } = Matrix4x4.Identity;
+
+    /// <summary>World to the map's [0, 1] texture and depth coordinates, for the surfaces that look it up.</summary>
+    public Matrix4x4 WorldToTexture { get; private set; } = Matrix4x4.Identity;
+
+    /// <summary>One texel's width in metres.</summary>
+    public float TexelWorld { get; private set; }
 
     public static ShadowMap Create(int size)
     {
+        if (!GlNative.Available)
+        {
+            throw new InvalidOperationException("The system's OpenGL library could not be found to set the shadow map up.");
+        }
+
         var framebuffer = Rlgl.LoadFramebuffer();
         var depth = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
@@ -40,58 +55,25 @@ internal sealed class ShadowMap : IDisposable
 
         Rlgl.TextureParameters(depth, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
         Rlgl.TextureParameters(depth, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(depth, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(depth, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+
+        // Sampled as sampler2DShadow: each lookup compares four texels and blends the results.
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(depth);
+        GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureCompareMode, GlNative.CompareRefToTexture);
+        GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureCompareFunc, GlNative.LessOrEqual);
+        Rlgl.DisableTexture();
         return new ShadowMap(size, framebuffer, depth);
     }
 
-    /// <summary>
-    /// Fits the light's box round a sphere holding the camera's view out to <paramref name="distance"/>, snapped to
-    /// whole shadow-map texels so edges do not crawl as the camera moves, and reaching back to catch casters behind.
-    /// </summary>
-    public void Fit(Vector3 cameraPosition, Quaternion cameraRotation, float fieldOfViewDegrees, float aspect, float near, float distance, Vector3 lightDirection)
+    /// <summary>Covers the light-space box [min, max] (x and y across the sun's rays, z along them) seen through <paramref name="lightView"/>.</summary>
+    public void Cover(Matrix4x4 lightView, Vector3 min, Vector3 max)
     {
-        var tanY = MathF.Tan(fieldOfViewDegrees * MathF.PI / 360f);
-        var tanX = tanY * aspect;
-        var right = Vector3.Transform(Vector3.UnitX, cameraRotation);
-        var upward = Vector3.Transform(Vector3.UnitY, cameraRotation);
-        var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
-        var far = MathF.Max(distance, near + 1f);
-        Span<Vector3> corners = stackalloc Vector3[8];
-        var n = 0;
-        foreach (var d in new[] { near, far })
-        {
-            foreach (var (sx, sy) in new[] { (-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f) })
-            {
-                corners[n++] = cameraPosition + forward * d + right * (sx * tanX * d) + upward * (sy * tanY * d);
-            }
-        }
-
-        var centre = Vector3.Zero;
-        foreach (var c in corners)
-        {
-            centre += c / 8f;
-        }
-
-        var radius = 0f;
-        foreach (var c in corners)
-        {
-            radius = MathF.Max(radius, Vector3.Distance(c, centre));
-        }
-
-        radius = MathF.Ceiling(radius);
-
-        var dir = Vector3.Normalize(lightDirection);
-        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var rotation = Engine.Core.Transform.LookRotation(dir, up);
-        var view = Camera.ViewFrom(Vector3.Zero, rotation);
-
-        // Snap the centre, in light space, to the texel grid.
-        var texel = 2f * radius / Size;
-        var lc = Vector3.Transform(centre, view);
-        lc.X = MathF.Floor(lc.X / texel) * texel;
-        lc.Y = MathF.Floor(lc.Y / texel) * texel;
-        const float Behind = 120f;
-        var projection = Camera.Orthographic(lc.X - radius, lc.X + radius, lc.Y - radius, lc.Y + radius, lc.Z - radius - Behind, lc.Z + radius);
-        LightViewProjection = view * projection;
+        var projection = Camera.Orthographic(min.X, max.X, min.Y, max.Y, min.Z, max.Z);
+        LightViewProjection = lightView * projection;
+        WorldToTexture = LightViewProjection * _clipToTexture;
+        TexelWorld = (max.X - min.X) / Size;
     }
 
     public void Begin()

@@ -8,7 +8,7 @@ namespace OffroadRally.Engine.Procedural;
 /// </summary>
 public static class JeepBuilder
 {
-    public static JeepModel Build(float length = 3.8f, float width = 1.8f, float wheelRadius = 0.42f)
+    public static JeepModel Build(float length = 3.8f, float width = 1.8f, float wheelRadius = 0.42f, int wheelSegments = 24)
     {
         var b = new MeshBuilder();
         var q = Quaternion.Identity;
@@ -65,7 +65,7 @@ public static class JeepBuilder
             Shapes.AddBox(b, new Vector3(side * width * 0.4f, floor + 0.32f, -hl + 0.05f), new Vector3(0.16f, 0.1f, 0.04f), q);
         }
 
-        var wheel = WheelBuilder.Build(wheelRadius, wheelRadius * 0.7f);
+        var wheel = WheelBuilder.Build(wheelRadius, wheelRadius * 0.7f, wheelSegments);
 
         // The spare wheel hangs on the tailgate.
         b.UseSubMesh(1);

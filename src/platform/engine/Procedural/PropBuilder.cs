@@ -10,27 +10,32 @@ namespace OffroadRally.Engine.Procedural;
 /// </summary>
 public static class PropBuilder
 {
-    /// <summary>A lumpy, flat-shaded boulder about <paramref name="radius"/> across, sunk a little into the ground.</summary>
-    public static Mesh Rock(uint seed, float radius = 1f, Color? color = null)
+    /// <summary>
+    /// A lumpy, flat-shaded boulder about <paramref name="radius"/> across, sunk a little into the ground;
+    /// <paramref name="coarse"/> gives the same rock with fewer faces, for far away.
+    /// </summary>
+    public static Mesh Rock(uint seed, float radius = 1f, Color? color = null, bool coarse = false)
     {
         var random = new RandomStream(seed);
         var squash = new Vector3(random.Range(0.8f, 1.3f), random.Range(0.5f, 0.85f), random.Range(0.8f, 1.3f)) * radius;
         var b = new MeshBuilder { CurrentColor = color ?? Color.FromHsv(random.Range(0.05f, 0.1f), random.Range(0.15f, 0.35f), random.Range(0.45f, 0.62f)) };
         var s = seed;
-        Shapes.AddSphere(b, new Vector3(0, squash.Y * 0.55f, 0), squash, 1, smooth: false,
+        Shapes.AddSphere(b, new Vector3(0, squash.Y * 0.55f, 0), squash, coarse ? 0 : 1, smooth: false,
             p => 1f + 0.28f * Noise.Perlin(p.X * 1.7f + p.Z * 0.3f + 7.1f, p.Y * 1.7f + p.Z * 1.3f + 3.3f, s));
         return b.Build("Rock", keepColors: true);
     }
 
-    /// <summary>A saguaro cactus: a ribbed trunk with one or two arms.</summary>
-    public static Mesh Cactus(uint seed, float height = 3f)
+    /// <summary>A saguaro cactus: a ribbed trunk with one or two arms (<paramref name="coarse"/>: fewer faces, for far away).</summary>
+    public static Mesh Cactus(uint seed, float height = 3f, bool coarse = false)
     {
+        var sides = coarse ? 5 : 8;
+        var round = coarse ? 0 : 1;
         var random = new RandomStream(seed);
         var green = Color.FromHsv(random.Range(0.26f, 0.33f), 0.55f, random.Range(0.38f, 0.5f));
         var b = new MeshBuilder { CurrentColor = green };
         var r = height * 0.075f;
-        Shapes.AddFrustum(b, Vector3.Zero, Quaternion.Identity, r, r * 0.92f, height * 0.92f, 8, capped: false);
-        Shapes.AddSphere(b, new Vector3(0, height * 0.92f, 0), new Vector3(r * 0.92f), 1, smooth: true);
+        Shapes.AddFrustum(b, Vector3.Zero, Quaternion.Identity, r, r * 0.92f, height * 0.92f, sides, capped: false);
+        Shapes.AddSphere(b, new Vector3(0, height * 0.92f, 0), new Vector3(r * 0.92f), round, smooth: true);
         var arms = random.Range(1, 3);
         for (var k = 0; k < arms; k++)
         {
@@ -39,23 +44,23 @@ public static class PropBuilder
             var reach = height * random.Range(0.16f, 0.22f);
             var ar = r * 0.7f;
             var outward = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * MathF.PI / 2);
-            Shapes.AddFrustum(b, new Vector3(0, y, 0), outward, ar, ar, reach, 8, capped: false);
+            Shapes.AddFrustum(b, new Vector3(0, y, 0), outward, ar, ar, reach, sides, capped: false);
             var up = height * random.Range(0.2f, 0.3f);
-            Shapes.AddSphere(b, new Vector3(side * reach, y, 0), new Vector3(ar), 1, smooth: true);
-            Shapes.AddFrustum(b, new Vector3(side * reach, y, 0), Quaternion.Identity, ar, ar * 0.9f, up, 8, capped: false);
-            Shapes.AddSphere(b, new Vector3(side * reach, y + up, 0), new Vector3(ar * 0.9f), 1, smooth: true);
+            Shapes.AddSphere(b, new Vector3(side * reach, y, 0), new Vector3(ar), round, smooth: true);
+            Shapes.AddFrustum(b, new Vector3(side * reach, y, 0), Quaternion.Identity, ar, ar * 0.9f, up, sides, capped: false);
+            Shapes.AddSphere(b, new Vector3(side * reach, y + up, 0), new Vector3(ar * 0.9f), round, smooth: true);
         }
 
         return b.Build("Cactus", keepColors: true);
     }
 
-    /// <summary>A tree: a trunk with stacked cones (a pine) or a lumpy ball of leaves.</summary>
-    public static Mesh Tree(uint seed, float height = 6f, bool pine = true)
+    /// <summary>A tree: a trunk with stacked cones (a pine) or a lumpy ball of leaves (<paramref name="coarse"/>: fewer faces, for far away).</summary>
+    public static Mesh Tree(uint seed, float height = 6f, bool pine = true, bool coarse = false)
     {
         var random = new RandomStream(seed);
         var b = new MeshBuilder { CurrentColor = Color.FromHsv(0.07f, 0.55f, random.Range(0.28f, 0.36f)) };
         var trunkH = height * (pine ? 0.3f : 0.45f);
-        Shapes.AddFrustum(b, Vector3.Zero, Quaternion.Identity, height * 0.05f, height * 0.035f, trunkH + height * 0.05f, 7, capped: false);
+        Shapes.AddFrustum(b, Vector3.Zero, Quaternion.Identity, height * 0.05f, height * 0.035f, trunkH + height * 0.05f, coarse ? 5 : 7, capped: false);
         b.CurrentColor = Color.FromHsv(random.Range(0.27f, 0.36f), random.Range(0.5f, 0.7f), random.Range(0.28f, 0.42f));
         if (pine)
         {
@@ -65,14 +70,14 @@ public static class PropBuilder
                 var baseY = trunkH + t * (height - trunkH) * 0.26f;
                 var radius = height * (0.28f - t * 0.065f);
                 var tierH = (height - trunkH) * (0.5f - t * 0.06f);
-                Shapes.AddFrustum(b, new Vector3(0, baseY, 0), Quaternion.Identity, radius, 0f, tierH, 9, capped: true);
+                Shapes.AddFrustum(b, new Vector3(0, baseY, 0), Quaternion.Identity, radius, 0f, tierH, coarse ? 6 : 9, capped: true);
             }
         }
         else
         {
             var r = height * 0.32f;
             var s = seed;
-            Shapes.AddSphere(b, new Vector3(0, trunkH + r * 0.8f, 0), new Vector3(r, r * 0.85f, r), 1, smooth: false,
+            Shapes.AddSphere(b, new Vector3(0, trunkH + r * 0.8f, 0), new Vector3(r, r * 0.85f, r), coarse ? 0 : 1, smooth: false,
                 p => 1f + 0.18f * Noise.Perlin(p.X * 2.1f + 1.7f, p.Z * 2.1f + p.Y * 1.3f, s));
         }
 

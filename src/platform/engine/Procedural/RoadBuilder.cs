@@ -27,9 +27,50 @@ public static class RoadBuilder
 
         across = Math.Max(1, across);
         var sections = Math.Max(1, (int)MathF.Ceiling(path.Length / step));
+        return Section(path, width, groundHeight, lift, across, sections, 0, sections, name);
+    }
+
+    /// <summary>
+    /// The same ribbon cut into pieces about <paramref name="pieceLength"/> metres long, so the renderer can leave out
+    /// the pieces the camera does not see. Pieces share their end rows, so they meet without a gap.
+    /// </summary>
+    public static IReadOnlyList<Mesh> BuildPieces(
+        CatmullRomSpline path,
+        float width,
+        Func<float, float, float>? groundHeight = null,
+        float lift = 0.06f,
+        float step = 1f,
+        int across = 4,
+        float pieceLength = 32f,
+        string name = "Road")
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (!(width > 0) || !(step > 0) || !(pieceLength > 0))
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), "Road width, step and piece length must be positive.");
+        }
+
+        across = Math.Max(1, across);
+        var sections = Math.Max(1, (int)MathF.Ceiling(path.Length / step));
+        var perPiece = Math.Max(1, (int)MathF.Round(pieceLength / step));
+        var pieces = new List<Mesh>();
+        for (var from = 0; from < sections; from += perPiece)
+        {
+            pieces.Add(Section(path, width, groundHeight, lift, across, sections, from, Math.Min(from + perPiece, sections), $"{name} {pieces.Count}"));
+        }
+
+        return pieces;
+    }
+
+    public static Mesh Build(IReadOnlyList<Vector3> controlPoints, float width, Func<float, float, float>? groundHeight = null, float lift = 0.06f, float step = 1f) =>
+        Build(new CatmullRomSpline(controlPoints), width, groundHeight, lift, step);
+
+    // Cross-sections first to last (of sections in all) as one mesh.
+    private static Mesh Section(CatmullRomSpline path, float width, Func<float, float, float>? groundHeight, float lift, int across, int sections, int first, int last, string name)
+    {
         var b = new MeshBuilder();
         var previous = Array.Empty<int>();
-        for (var s = 0; s <= sections; s++)
+        for (var s = first; s <= last; s++)
         {
             var d = path.Length * s / sections;
             var centre = path.PointAtDistance(d);
@@ -50,7 +91,7 @@ public static class RoadBuilder
                 row[c] = b.AddVertex(p, Vector3.UnitY, new Vector2(u, d / width));
             }
 
-            if (s > 0)
+            if (s > first)
             {
                 for (var c = 0; c < across; c++)
                 {
@@ -65,7 +106,4 @@ public static class RoadBuilder
         mesh.RecalculateNormals();
         return mesh;
     }
-
-    public static Mesh Build(IReadOnlyList<Vector3> controlPoints, float width, Func<float, float, float>? groundHeight = null, float lift = 0.06f, float step = 1f) =>
-        Build(new CatmullRomSpline(controlPoints), width, groundHeight, lift, step);
 }

@@ -130,10 +130,10 @@ public static class TerrainBuilder
 
         if (skirtDepth > 0)
         {
-            AddSkirt(b, field, cols.Select(c => (c, rows[0])).ToList(), surface, uvTile, skirtDepth);
-            AddSkirt(b, field, cols.Select(c => (c, rows[^1])).ToList(), surface, uvTile, skirtDepth);
-            AddSkirt(b, field, rows.Select(r => (cols[0], r)).ToList(), surface, uvTile, skirtDepth);
-            AddSkirt(b, field, rows.Select(r => (cols[^1], r)).ToList(), surface, uvTile, skirtDepth);
+            AddSkirt(b, field, cols.Select(c => (c, rows[0])).ToList(), surface, uvTile, skirtDepth, clockwise: true);
+            AddSkirt(b, field, cols.Select(c => (c, rows[^1])).ToList(), surface, uvTile, skirtDepth, clockwise: false);
+            AddSkirt(b, field, rows.Select(r => (cols[0], r)).ToList(), surface, uvTile, skirtDepth, clockwise: false);
+            AddSkirt(b, field, rows.Select(r => (cols[^1], r)).ToList(), surface, uvTile, skirtDepth, clockwise: true);
         }
 
         return b.Build(name, keepColors: true);
@@ -159,17 +159,24 @@ public static class TerrainBuilder
         return b.AddVertex(p - new Vector3(0, drop, 0), n, uv, surface(p, n));
     }
 
-    // A curtain below one edge, drawn from both sides, so no gap shows where a neighbour is coarser.
-    private static void AddSkirt(MeshBuilder b, HeightField field, List<(int I, int J)> edge, Func<Vector3, Vector3, Color> surface, float uvTile, float depth)
+    // A curtain below one edge, so no gap shows where a neighbour is coarser. It faces out of the patch: through a
+    // crack one always looks at the far side's curtain, and the neighbour's own curtain covers the other way.
+    private static void AddSkirt(MeshBuilder b, HeightField field, List<(int I, int J)> edge, Func<Vector3, Vector3, Color> surface, float uvTile, float depth, bool clockwise)
     {
         var top = edge.Select(e => AddSample(b, field, e.I, e.J, surface, uvTile, 0f)).ToArray();
         var bottom = edge.Select(e => AddSample(b, field, e.I, e.J, surface, uvTile, depth)).ToArray();
         for (var k = 0; k + 1 < edge.Count; k++)
         {
-            b.AddTriangle(top[k], top[k + 1], bottom[k + 1]);
-            b.AddTriangle(top[k], bottom[k + 1], bottom[k]);
-            b.AddTriangle(top[k], bottom[k + 1], top[k + 1]);
-            b.AddTriangle(top[k], bottom[k], bottom[k + 1]);
+            if (clockwise)
+            {
+                b.AddTriangle(top[k], top[k + 1], bottom[k + 1]);
+                b.AddTriangle(top[k], bottom[k + 1], bottom[k]);
+            }
+            else
+            {
+                b.AddTriangle(top[k], bottom[k + 1], top[k + 1]);
+                b.AddTriangle(top[k], bottom[k], bottom[k + 1]);
+            }
         }
     }
 }

@@ -1,0 +1,55 @@
+using System.Runtime.InteropServices;
+
+namespace OffroadRally.Desktop;
+
+/// <summary>
+/// The two OpenGL 1.1 calls the window library does not wrap, taken from the system's GL library. Where that
+/// library cannot be found, <see cref="Available"/> is false and the calls do nothing.
+/// </summary>
+internal static unsafe class GlNative
+{
+    public const int Texture2D = 0x0DE1;
+    public const int TextureCompareMode = 0x884C;
+    public const int TextureCompareFunc = 0x884D;
+    public const int CompareRefToTexture = 0x884E;
+    public const int LessOrEqual = 0x0203;
+
+    private static readonly string[] _libraries = ["libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"];
+    private static readonly delegate* unmanaged<void> _flush;
+    private static readonly delegate* unmanaged<int, int, int, void> _texParameter;
+
+    static GlNative()
+    {
+        foreach (var name in _libraries)
+        {
+            if (NativeLibrary.TryLoad(name, out var library)
+                && NativeLibrary.TryGetExport(library, "glFlush", out var flush)
+                && NativeLibrary.TryGetExport(library, "glTexParameteri", out var texParameter))
+            {
+                _flush = (delegate* unmanaged<void>)flush;
+                _texParameter = (delegate* unmanaged<int, int, int, void>)texParameter;
+                return;
+            }
+        }
+    }
+
+    public static bool Available => _texParameter != null;
+
+    /// <summary>Hands the commands so far to the driver without waiting for them.</summary>
+    public static void Flush()
+    {
+        if (_flush != null)
+        {
+            _flush();
+        }
+    }
+
+    /// <summary>Sets an integer parameter of the texture bound to the active unit.</summary>
+    public static void TexParameter(int target, int name, int value)
+    {
+        if (_texParameter != null)
+        {
+            _texParameter(target, name, value);
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using OffroadRally.Engine.Procedural;
+using OffroadRally.Engine.Rendering;
+
+namespace OffroadRally.Tests.Engine.Procedural;
+
+public class TerrainBuilderTests
+{
+    private static readonly HeightField _field = HeightField.FromFunction(33, 33, 1f, new Vector3(-16, 0, -16), (x, z) => MathF.Sin(x * 0.3f) * 2f + z * 0.1f);
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_level_faces_up_and_its_skirts_face_out_of_the_chunk(int level)
+    {
+        var chunks = TerrainBuilder.BuildChunks(_field, chunkQuads: 16, lodLevels: 3);
+        Assert.Equal(4, chunks.Count);
+        foreach (var chunk in chunks)
+        {
+            var mesh = chunk.Lods[level];
+            var centre = chunk.Bounds.Center;
+            var tris = mesh.Triangles;
+            var v = mesh.Vertices;
+            var skirts = 0;
+            for (var t = 0; t < tris.Length; t += 3)
+            {
+                var (a, b, c) = (v[tris[t]], v[tris[t + 1]], v[tris[t + 2]]);
+                var n = Vector3.Cross(b - a, c - a);
+                if (MathF.Abs(n.Y) > 0.5f * n.Length())
+                {
+                    Assert.True(n.Y > 0, $"{mesh.Name}: a ground triangle faces down");
+                    continue;
+                }
+
+                // A skirt: its front must face away from the chunk's middle, or a crack shows its back.
+                skirts++;
+                var outward = ((a + b + c) / 3f) - centre;
+                Assert.True(n.X * outward.X + n.Z * outward.Z > 0, $"{mesh.Name}: a skirt faces into the chunk");
+            }
+
+            Assert.True(skirts > 0, $"{mesh.Name} has no skirts");
+        }
+    }
+
+    [Fact]
+    public void Coarser_levels_keep_the_chunks_corners_so_neighbours_meet()
+    {
+        var chunks = TerrainBuilder.BuildChunks(_field, chunkQuads: 16, lodLevels: 3);
+        foreach (var chunk in chunks)
+        {
+            var fine = chunk.Lods[0];
+            for (var level = 1; level < chunk.Lods.Count; level++)
+            {
+                var coarse = chunk.Lods[level];
+                Assert.True(coarse.TriangleCount < fine.TriangleCount);
+                Assert.Equal(fine.Bounds.Min.X, coarse.Bounds.Min.X, 4);
+                Assert.Equal(fine.Bounds.Max.Z, coarse.Bounds.Max.Z, 4);
+                var corner = new Vector3(fine.Bounds.Max.X, 0, fine.Bounds.Max.Z);
+                Assert.Contains(coarse.Vertices, p => MathF.Abs(p.X - corner.X) < 1e-4f && MathF.Abs(p.Z - corner.Z) < 1e-4f
+                    && MathF.Abs(p.Y - _field.HeightAt(corner.X, corner.Z)) < 1e-3f);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Props_merge_under_the_vertex_limit_and_coarse_ones_are_lighter(bool coarse)
+    {
+        var rock = PropBuilder.Rock(1, coarse: coarse);
+        var instances = Enumerable.Range(0, 2000).Select(i => new CombineInstance(rock, Matrix4x4.CreateTranslation(i % 50, 0, i / 50))).ToList();
+        var merged = MeshCombiner.Combine(instances);
+
+        Assert.All(merged, m => Assert.InRange(m.VertexCount, 1, Mesh.MaxVertices));
+        Assert.Equal(instances.Count * rock.TriangleCount, merged.Sum(m => m.TriangleCount));
+        Assert.True(PropBuilder.Rock(1, coarse: true).TriangleCount * 2 < PropBuilder.Rock(1).TriangleCount);
+        Assert.True(PropBuilder.Tree(6, coarse: true).TriangleCount < PropBuilder.Tree(6).TriangleCount);
+        Assert.True(PropBuilder.Cactus(4, coarse: true).TriangleCount < PropBuilder.Cactus(4).TriangleCount);
+    }
+}
