@@ -8,6 +8,7 @@ using OffroadRally.Engine.Physics;
 using OffroadRally.Engine.Scenes;
 using OffroadRally.Engine.UI;
 using OffroadRally.Game;
+using OffroadRally.Vehicles;
 
 namespace OffroadRally.Tests.Game.Race;
 
@@ -233,7 +234,7 @@ internal sealed class RaceFixture
             Game.positions[i].Position = new Vector3(100, 300 - (i * 50), 0);
         }
 
-        Game.RccCam = scene.CreateObject("chase camera").AddComponent<CameraStandIn>();
+        Game.RccCam = scene.CreateObject("chase camera").AddComponent<ChaseCamera>();
 
         Player = Vehicle(scene, "jeep 0", RaceTags.Player, PlayerLane);
         Player.SetActive(!_startHidden);
@@ -284,10 +285,5 @@ internal sealed class RaceFixture
         Lap.lapm = lapm;
         Lap.fail_panel = Hidden(scene, "fail panel");
         Lap.manager = Game;
-    }
-
-    /// <summary>Takes the chase camera's place in the controller.</summary>
-    private sealed class CameraStandIn : Component
-    {
     }
 }
