@@ -1,5 +1,6 @@
 using OffroadRally.Engine.Core;
 using OffroadRally.Game.Scenes.Boot;
+using OffroadRally.Game.Scenes.Race;
 
 namespace OffroadRally.Game.Scenes;
 
@@ -15,5 +16,6 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(world);
         BootScene.Register(world);
         LoadingScene.Register(world);
+        RaceScene.Register(world);
     }
 }
