@@ -1,5 +1,6 @@
 using System.Numerics;
 using OffroadRally.Ads;
+using OffroadRally.Engine.Application;
 using OffroadRally.Engine.Audio;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Hosting;
@@ -31,8 +32,11 @@ internal sealed class RaceFixture
     private int _volumes;
 
     /// <param name="wheelSmokeShown">Whether the scene shows the vehicle's wheel smoke before the countdown decides.</param>
-    public RaceFixture(string sceneName = ModeKeys.DesertScene, int levelNum = 0, bool wheelSmokeShown = true)
+    /// <param name="memoryMb">The machine's memory as the game reads it.</param>
+    public RaceFixture(string sceneName = ModeKeys.DesertScene, int levelNum = 0, bool wheelSmokeShown = true, int memoryMb = 8192)
     {
+        var log = new MemoryLog();
+        Host = new HeadlessHost(log: log, app: new ApplicationServices(log, reachabilityProbe: () => NetworkReachability.NotReachable) { MemoryOverride = memoryMb });
         QAZ_Mianmenu.levelNum = levelNum;
         _wheelSmokeShown = wheelSmokeShown;
         Vehicles = new RecordingVehicles(Host.World, Journal);
@@ -45,7 +49,7 @@ internal sealed class RaceFixture
         CountdownStart = World.Time.TimeAsDouble;
     }
 
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; }
 
     public World World => Host.World;
 
