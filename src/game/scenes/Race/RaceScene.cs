@@ -362,6 +362,7 @@ public static class RaceScene
         {
             o.AddComponent<AiDriver>();
             o.AddComponent<RaceTestDriver>();
+            o.AddComponent<JeepRescue>();
         }
 
         o.SetActive(false);
@@ -377,6 +378,7 @@ public static class RaceScene
         car.IdleEngineSoundVolume = 0.2f;
         car.MaxEngineSoundVolume = 0.45f;
         o.AddComponent<AiDriver>();
+        o.AddComponent<JeepRescue>();
         o.AddComponent<QAZ_AITrigger>();
         _ = world;
         return o;
