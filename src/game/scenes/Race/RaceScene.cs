@@ -332,6 +332,7 @@ public static class RaceScene
         var smoke = scene.CreateObject("Wheel smoke", o.Transform);
         smoke.Transform.LocalPosition = RaceFleet.SmokePoint(fleet.Models[index]);
         smoke.AddComponent<ParticleEffect>().Kind = ParticleKind.WheelSmoke;
+        smoke.AddComponent<WheelSmoke>().look = CourseAssets.Of(scene.World.Assets).wheelSmoke;
 
         var input = o.AddComponent<PlayerInput>();
         input.OnScreenControls = ui.Driving;
@@ -452,6 +453,7 @@ public static class RaceScene
             var model = fleet.Models[v];
             var copy = scene.CreateObject($"Winner {RaceFleet.Vehicles[v].Name}", turntable.Transform);
             copy.Transform.LocalPosition = Vector3.Zero;
+            copy.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.8f);
             var body = scene.CreateObject("Body", copy.Transform);
             body.AddComponent<MeshFilter>().Mesh = model.Body;
             body.AddComponent<MeshRenderer>().SharedMaterials = [fleet.Paints[v], fleet.Trim, fleet.Glass, fleet.Lamps];
@@ -479,7 +481,8 @@ public static class RaceScene
         pivot.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
         var cameraObject = scene.CreateObject("Stand camera", pivot.Transform);
         cameraObject.Tag = RenderScene.MainCameraTag;
-        cameraObject.Transform.LocalPosition = new Vector3(0, 1.6f, 8.5f);
+        // On the sun's side of the stand, so the vehicle is seen lit; the camera then circles it slowly.
+        cameraObject.Transform.LocalPosition = new Vector3(2.5f, 1.8f, -8.5f);
         cameraObject.Transform.LookAt(pivot.Transform.Position + new Vector3(0, 0.2f, 0));
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 50f;
