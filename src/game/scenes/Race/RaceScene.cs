@@ -84,6 +84,7 @@ public static class RaceScene
             weather.CloudedSunGlow = assets.CloudedSunGlow;
         }
 
+        scene.CreateObject("Sky turn").AddComponent<QAZ_movement>().rotateSpeed = 0.4f;
         var stand = WinnerStand(scene, fleet);
 
         var players = new List<GameObject>();

@@ -164,10 +164,11 @@ public static class RaceScreensBuilder
         var screens = UiBuilder.Canvas(scene, "Screens", sortOrder: 10).GameObject;
 
         var pausePanel = Screen(screens, "PausePanel", "PAUSED");
+        // Home gives the clock back before the interstitial is asked for, so the ad saves a running clock and returns it.
         Buttons(pausePanel, ("RESUME", game.resume), ("RESTART", game.restart), ("HOME", () =>
         {
-            game.showInt();
             game.home();
+            game.showInt();
         }));
 
         var garagePanel = Screen(screens, "GaragePanel", "NEXT LEVEL");
