@@ -94,8 +94,8 @@ public static class RaceScene
         }
 
         game.panel = [ui.PausePanel];
-        game.AIJEEP1 = JeepTemplate(world, fleet, "AI jeep 1", 0);
-        game.AIJEEP2 = JeepTemplate(world, fleet, "AI jeep 2", 1);
+        game.AIJEEP1 = JeepTemplate(fleet, "AI jeep 1", 0);
+        game.AIJEEP2 = JeepTemplate(fleet, "AI jeep 2", 1);
         game.player = [.. players];
         game.levels = [.. courses.Select(c => c.Root)];
         game.startpos = [.. courses.Select(c => c.PlayerStart)];
@@ -372,7 +372,7 @@ public static class RaceScene
     }
 
     /// <summary>A computer jeep template: body and wheels, car controller, its driver switched off, and its checkpoint record.</summary>
-    private static GameObject JeepTemplate(World world, RaceFleet fleet, string name, int paint)
+    private static GameObject JeepTemplate(RaceFleet fleet, string name, int paint)
     {
         var o = GameObject.CreateTemplate(name);
         o.Tag = RaceTags.AIVehicle;
@@ -382,7 +382,6 @@ public static class RaceScene
         o.AddComponent<AiDriver>();
         o.AddComponent<JeepRescue>();
         o.AddComponent<QAZ_AITrigger>();
-        _ = world;
         return o;
     }
 

@@ -154,6 +154,7 @@ public class RaceEndToEndTests(ITestOutputHelper output)
     public void Every_level_of_both_scenes_sees_both_computer_jeeps_over_the_line_within_150_seconds()
     {
         var slow = new List<string>();
+        var errors = new List<string>();
         foreach (var mode in new[] { 1, 2 })
         {
             RaceRig? rig = null;
@@ -171,6 +172,9 @@ public class RaceEndToEndTests(ITestOutputHelper output)
                     rig.Host.Step(2);
                 }
 
+                // Only the level raced is on show, with its own finish line.
+                Assert.Equal([.. Enumerable.Range(0, 5).Select(i => i == level)], rig.Game.levels.Select(l => l.ActiveSelf));
+                Assert.True(rig.Finish.Transform.IsChildOf(rig.Game.levels[level].Transform));
                 var start = rig.Now;
                 var finish = rig.Finish;
                 finish.Enabled = false; // nobody waits for the player here: the jeeps drive on to the line
@@ -184,8 +188,11 @@ public class RaceEndToEndTests(ITestOutputHelper output)
                     slow.Add($"mode {mode} level {level}: {times}");
                 }
             }
+
+            errors.AddRange(rig!.Log.Errors);
         }
 
         Assert.Empty(slow);
+        Assert.Empty(errors);
     }
 }
