@@ -212,9 +212,11 @@ public static class RaceScreensBuilder
         var doubleReward = Screen(screens, "doubleReward_panel", "DOUBLE YOUR REWARD?");
         var offer = UiBuilder.Text(doubleReward.Transform.GetChild(0).GameObject, "Offer", "Watch a video to win 2000 coins instead of 1000", 40, size: new Vector2(1000, 80));
         offer.GetRect().AnchoredPosition = new Vector2(0, -60);
+        // Declining shows the race-complete panel as the granted reward does, with the rectangle banner beside it.
         Buttons(doubleReward, ("WATCH VIDEO", game.DoubleReward), ("NO THANKS", () =>
         {
             doubleReward.SetActive(false);
+            game.rectbanner();
             complete.SetActive(true);
         }));
 

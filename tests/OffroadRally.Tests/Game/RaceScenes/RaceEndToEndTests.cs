@@ -48,8 +48,8 @@ public class RaceEndToEndTests(ITestOutputHelper output)
         }
 
         // Declining the double reward shows the coin counter, which counts up to the 1000 won.
-        rig.Game.doubleReward_panel.SetActive(false);
-        rig.Game.comp.SetActive(true);
+        rig.Game.doubleReward_panel.GetComponentsInChildren<UiButton>(includeInactive: true).Single(b => b.Name == "NO THANKS").Click();
+        Assert.False(rig.Game.doubleReward_panel.ActiveSelf);
         rig.Run(2.5);
         Assert.Equal("1000", rig.Game.totalcointext.resultText.Text);
         Assert.Empty(rig.Log.Errors);
