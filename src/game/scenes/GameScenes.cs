@@ -1,5 +1,6 @@
 using OffroadRally.Engine.Core;
 using OffroadRally.Game.Scenes.Boot;
+using OffroadRally.Game.Scenes.Race;
 
 namespace OffroadRally.Game.Scenes;
 
@@ -17,5 +18,6 @@ public static class GameScenes
         LoadingScene.Register(world);
         Menu.MenuScene.Register(world);
         Garage.GarageScene.Register(world);
+        RaceScene.Register(world);
     }
 }

@@ -1,10 +1,12 @@
+using System.Numerics;
 using OffroadRally.Engine.Core;
+using OffroadRally.Vehicles;
 
 namespace OffroadRally.Game;
 
 /// <summary>
 /// The parts of the vehicle package the race drives besides the car itself: the computer drivers, the chase
-/// camera's orbit, the on-screen brake button and the car controller's engine sound.
+/// camera's orbit, the on-screen controls and the car controller's engine sound.
 /// </summary>
 public interface IRaceVehicles
 {
@@ -19,4 +21,33 @@ public interface IRaceVehicles
 
     /// <summary>Sets a vehicle's engine sound volumes at idle and at full load.</summary>
     void SetEngineSoundVolumes(GameObject vehicle, float idle, float max);
+
+    /// <summary>Gives a jeep's computer driver the route to follow.</summary>
+    void SetAiRoute(GameObject jeep, WaypointContainer route) =>
+        (jeep.GetComponent<AiDriver>() ?? throw new InvalidOperationException($"'{jeep.Name}' has no computer driver.")).Route = route;
+
+    /// <summary>Switches the on-screen driving controls to the steering wheel (true) or the touch buttons (false).</summary>
+    void SetSteeringWheelMode(World world, bool steeringWheel) =>
+        MobileControls.SetMode(world, steeringWheel ? MobileControlMode.SteeringWheel : MobileControlMode.TouchButtons);
+
+    /// <summary>Puts a vehicle at a pose, standing still, without hiding it or stopping anything that runs on it.</summary>
+    void PlaceAtRest(GameObject vehicle, Vector3 position, Quaternion rotation)
+    {
+        if (vehicle.GetComponent<CarController>() is { } car)
+        {
+            car.Teleport(position, rotation);
+            car.Halt();
+            return;
+        }
+
+        if (vehicle.GetComponent<Engine.Physics.Rigidbody>() is { IsSimulated: true } body)
+        {
+            body.Teleport(position, rotation);
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            return;
+        }
+
+        vehicle.Transform.SetPositionAndRotation(position, rotation);
+    }
 }

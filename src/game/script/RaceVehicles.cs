@@ -4,27 +4,34 @@ using OffroadRally.Vehicles;
 
 namespace OffroadRally.Game;
 
-/// <summary>The vehicle package as the race sees it; the game's start-up puts the real one in place.</summary>
+/// <summary>The vehicle package as the race sees it: computer drivers, chase camera, on-screen controls, car controllers.</summary>
 public static class RaceVehicles
 {
     static RaceVehicles() => StaticState.Track(typeof(RaceVehicles));
 
-    public static IRaceVehicles Current = new CarOnly();
+    public static IRaceVehicles Current = new VehiclePackage();
 
-    /// <summary>What the package offers before the drivers, camera and on-screen controls are wired in: the engine sound.</summary>
-    private sealed class CarOnly : IRaceVehicles
+    /// <summary>The race's hooks on the vehicle package's own components.</summary>
+    private sealed class VehiclePackage : IRaceVehicles
     {
         public void EnableAiDriver(GameObject jeep)
         {
+            // A jeep without a computer driver has nothing to enable.
+            if (jeep.GetComponent<AiDriver>() is { } driver)
+            {
+                driver.Enabled = true;
+            }
         }
 
         public void SetCameraOrbit(Component? camera, float orbitX, float orbitY)
         {
+            var chase = camera as ChaseCamera ?? throw new InvalidOperationException("The race has no chase camera.");
+            chase.OrbitX = orbitX;
+            chase.OrbitY = orbitY;
         }
 
-        public void PressBrakeButton(GameObject button)
-        {
-        }
+        public void PressBrakeButton(GameObject button) =>
+            (button.GetComponent<MobileButton>() ?? throw new InvalidOperationException($"'{button.Name}' is not an on-screen button.")).Press();
 
         public void SetEngineSoundVolumes(GameObject vehicle, float idle, float max)
         {

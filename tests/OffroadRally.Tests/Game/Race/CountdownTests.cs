@@ -88,10 +88,7 @@ public class CountdownTests
         foreach (var sceneSetting in new[] { true, false })
         {
             StaticState.ResetAll();
-            var f = new RaceFixture(levelNum: level, startHidden: true);
-            f.Start.wheelSmoke.SetActive(sceneSetting);
-            f.Player.SetActive(true);
-            f.Host.Step();
+            var f = new RaceFixture(levelNum: level, wheelSmokeShown: sceneSetting);
 
             Assert.Equal(expected ?? sceneSetting, f.Start.wheelSmoke.ActiveSelf);
         }

@@ -1,13 +1,17 @@
 using System.Numerics;
 using OffroadRally.Ads;
+using OffroadRally.Engine.Application;
 using OffroadRally.Engine.Audio;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Hosting;
 using OffroadRally.Engine.Logging;
 using OffroadRally.Engine.Physics;
+using OffroadRally.Engine.Procedural;
+using OffroadRally.Engine.Rendering;
 using OffroadRally.Engine.Scenes;
 using OffroadRally.Engine.UI;
 using OffroadRally.Game;
+using OffroadRally.Vehicles;
 
 namespace OffroadRally.Tests.Game.Race;
 
@@ -24,23 +28,28 @@ internal sealed class RaceFixture
     public static readonly Vector3 Jeep1Lane = new(-200, 0, 40);
     public static readonly Vector3 Jeep2Lane = new(-200, 0, 80);
 
-    private readonly bool _startHidden;
+    private readonly bool _wheelSmokeShown;
     private int _volumes;
 
-    /// <param name="startHidden">Leaves the player vehicle hidden, as the race scene does until the controller shows it.</param>
-    public RaceFixture(string sceneName = ModeKeys.DesertScene, int levelNum = 0, bool startHidden = false)
+    /// <param name="wheelSmokeShown">Whether the scene shows the vehicle's wheel smoke before the countdown decides.</param>
+    /// <param name="memoryMb">The machine's memory as the game reads it.</param>
+    public RaceFixture(string sceneName = ModeKeys.DesertScene, int levelNum = 0, bool wheelSmokeShown = true, int memoryMb = 8192)
     {
+        var log = new MemoryLog();
+        Host = new HeadlessHost(log: log, app: new ApplicationServices(log, reachabilityProbe: () => NetworkReachability.NotReachable) { MemoryOverride = memoryMb });
         QAZ_Mianmenu.levelNum = levelNum;
-        _startHidden = startHidden;
+        _wheelSmokeShown = wheelSmokeShown;
         Vehicles = new RecordingVehicles(Host.World, Journal);
         RaceVehicles.Current = Vehicles;
         Host.World.Scenes.Register(sceneName, Build);
         Host.Launch(sceneName);
         Host.Step();
+        Jeep1 = QAZ_GAMEPLAY.JEEP1!;
+        Jeep2 = QAZ_GAMEPLAY.JEEP2!;
         CountdownStart = World.Time.TimeAsDouble;
     }
 
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; }
 
     public World World => Host.World;
 
@@ -60,6 +69,9 @@ internal sealed class RaceFixture
     public QAZ_PLAYER Triggers { get; private set; } = null!;
 
     public QAZ_startscn Start { get; private set; } = null!;
+
+    /// <summary>The scenery roots of the five levels.</summary>
+    public GameObject[] Levels { get; private set; } = [];
 
     public GameObject Jeep1 { get; private set; } = null!;
 
@@ -179,9 +191,9 @@ internal sealed class RaceFixture
         return source;
     }
 
-    private GameObject Vehicle(Scene scene, string name, string tag, Vector3 lane)
+    private static GameObject Vehicle(Scene? scene, string name, string tag, Vector3 lane)
     {
-        var o = scene.CreateObject(name);
+        var o = scene?.CreateObject(name) ?? GameObject.CreateTemplate(name);
         o.Tag = tag;
         o.Transform.Position = lane;
         o.AddComponent<BoxCollider>().Size = new Vector3(2, 1.5f, 4);
@@ -233,10 +245,23 @@ internal sealed class RaceFixture
             Game.positions[i].Position = new Vector3(100, 300 - (i * 50), 0);
         }
 
-        Game.RccCam = scene.CreateObject("chase camera").AddComponent<CameraStandIn>();
+        Game.RccCam = scene.CreateObject("chase camera").AddComponent<ChaseCamera>();
+        Game.CURRENTTIME = scene.CreateObject("race clock").AddComponent<UiText>();
+        Game.panel = [Hidden(scene, "pause panel")];
+        Game.LoadingPanel = Hidden(scene, "loading");
+        Game.comp = Hidden(scene, "race complete");
+        Game.totalcointext = Game.comp.AddComponent<QAZ_Addtext>();
+        Game.totalcointext.resultText = Game.comp.AddComponent<UiText>();
+        Game.totalcointext.TargetValue = 1000;
+        Game.garagePanel = scene.CreateObject("garage panel");
+        Game.ArrowLeft = new Texture2D(4, 4, "left arrows");
+        Game.ArrowRight = new Texture2D(4, 4, "right arrows");
+        Game.RoadArrows = new Material(ShaderKind.Unlit, "road arrows");
+        Game.DirectionalLight = scene.CreateObject("sun").AddComponent<Light>();
+        Game.tyreMeshes = [Shapes.Box(Vector3.One, "tyre 0"), Shapes.Box(Vector3.One, "tyre 1")];
+        Game.rimMeshes = [Shapes.Box(Vector3.One, "rim 0"), Shapes.Box(Vector3.One, "rim 1")];
 
         Player = Vehicle(scene, "jeep 0", RaceTags.Player, PlayerLane);
-        Player.SetActive(!_startHidden);
         Game.player = [Player, Hidden(scene, "jeep 1")];
         Triggers = Player.AddComponent<QAZ_PLAYER>();
         Triggers.game = Game;
@@ -257,16 +282,32 @@ internal sealed class RaceFixture
         RaceSound = Start.SOUND.AddComponent<AudioSource>();
         RaceSound.Volume = 1f;
         Start.wheelSmoke = scene.CreateObject("wheel smoke", Player.Transform);
+        Start.wheelSmoke.SetActive(_wheelSmokeShown);
+        Start.horns = [Hidden(scene, "horn 0", Player.Transform), Hidden(scene, "horn 1", Player.Transform)];
+        Start.tyreMesh = [scene.CreateObject("tyre", Player.Transform).AddComponent<MeshFilter>()];
+        Start.rimMesh = [scene.CreateObject("rim", Player.Transform).AddComponent<MeshFilter>()];
         Start.three = Sound(scene.CreateObject("beep 3"));
         Start.two = Sound(scene.CreateObject("beep 2"));
         Start.one = Sound(scene.CreateObject("beep 1"));
 
-        Jeep1 = Vehicle(scene, "JEEP1", RaceTags.AIVehicle, Jeep1Lane);
-        Jeep1.AddComponent<QAZ_AITrigger>();
-        Jeep2 = Vehicle(scene, "JEEP2", RaceTags.AIVehicle, Jeep2Lane);
-        Jeep2.AddComponent<QAZ_AITrigger>();
-        QAZ_GAMEPLAY.JEEP1 = Jeep1;
-        QAZ_GAMEPLAY.JEEP2 = Jeep2;
+        // The jeeps are templates the controller spawns at their start poses, one per level.
+        Game.AIJEEP1 = Vehicle(null, "JEEP1", RaceTags.AIVehicle, Vector3.Zero);
+        Game.AIJEEP1.AddComponent<QAZ_AITrigger>();
+        Game.AIJEEP2 = Vehicle(null, "JEEP2", RaceTags.AIVehicle, Vector3.Zero);
+        Game.AIJEEP2.AddComponent<QAZ_AITrigger>();
+        GameObject[] Poses(string name, Vector3 at) =>
+            [.. Enumerable.Range(0, 5).Select(i =>
+            {
+                var o = scene.CreateObject($"{name} {i}");
+                o.Transform.Position = at;
+                return o;
+            })];
+        Game.startpos = Poses("player start", PlayerLane);
+        Game.Jeep1StartPos = Poses("jeep 1 start", Jeep1Lane);
+        Game.Jeep2StartPos = Poses("jeep 2 start", Jeep2Lane);
+        Game.AIWaypointContainer = [.. Enumerable.Range(0, 5).Select(i => scene.CreateObject($"route {i}").AddComponent<WaypointContainer>())];
+        Game.levels = [.. Enumerable.Range(0, 5).Select(i => Hidden(scene, $"level {i}"))];
+        Levels = Game.levels;
 
         var finish = scene.CreateObject("finish");
         finish.Transform.Position = new Vector3(-500, 0, 0);
@@ -284,10 +325,5 @@ internal sealed class RaceFixture
         Lap.lapm = lapm;
         Lap.fail_panel = Hidden(scene, "fail panel");
         Lap.manager = Game;
-    }
-
-    /// <summary>Takes the chase camera's place in the controller.</summary>
-    private sealed class CameraStandIn : Component
-    {
     }
 }

@@ -1,5 +1,6 @@
 using OffroadRally.Engine.Core;
 using OffroadRally.Game;
+using OffroadRally.Vehicles;
 
 namespace OffroadRally.Tests.Game.Race;
 
@@ -21,6 +22,10 @@ internal sealed class RecordingVehicles(World world, List<string> journal) : IRa
         Orbit = (orbitX, orbitY);
         journal.Add($"orbit {orbitX} {orbitY}");
     }
+
+    public void SetAiRoute(GameObject jeep, WaypointContainer route) => journal.Add($"route {jeep.Name} {route.Name}");
+
+    public void SetSteeringWheelMode(World world, bool steeringWheel) => journal.Add(steeringWheel ? "steering wheel" : "touch buttons");
 
     public void PressBrakeButton(GameObject button) => journal.Add("brake " + button.Name);
 

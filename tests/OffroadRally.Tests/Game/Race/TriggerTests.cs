@@ -226,7 +226,7 @@ public class TriggerTests
 
         Assert.All(volumes, v => Assert.True(v.ActiveSelf));
         Assert.Equal(0, QAZ_PLAYER.pointCount);
-        Assert.Equal(Vector3.Zero, f.Game.RespawnPoint.Transform.Position);
+        Assert.Equal(RaceFixture.PlayerLane, f.Game.RespawnPoint.Transform.Position); // still the start pose
         Assert.DoesNotContain(f.Journal, j => j.StartsWith("orbit", StringComparison.Ordinal));
     }
 }

@@ -1,0 +1,69 @@
+using OffroadRally.Engine.Application;
+using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Hosting;
+using OffroadRally.Engine.Logging;
+using OffroadRally.Engine.Statics;
+using OffroadRally.Game;
+using OffroadRally.Game.Scenes.Race;
+using OffroadRally.Vehicles;
+
+namespace OffroadRally.Tests.Game.RaceScenes;
+
+/// <summary>A real race scene on the headless host, started as the menu starts it: level chosen, scene loaded.</summary>
+internal sealed class RaceRig
+{
+    public RaceRig(int mode, int level, bool autodrive, double frameTime = HeadlessHost.DefaultFrameTime, int memoryMb = 8192)
+    {
+        StaticState.ResetAll();
+        RaceAutodrive.Enabled = autodrive;
+        QAZ_Mianmenu.levelNum = level;
+        var log = new MemoryLog();
+        Host = new HeadlessHost(log: log, app: new ApplicationServices(log, reachabilityProbe: () => NetworkReachability.NotReachable) { MemoryOverride = memoryMb })
+        {
+            FrameTime = frameTime,
+        };
+        Scene = ModeKeys.Of(mode).SceneName;
+        RaceScene.Register(World);
+        Host.Launch(Scene);
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public World World => Host.World;
+
+    public string Scene { get; }
+
+    public MemoryLog Log => (MemoryLog)Host.Log;
+
+    public QAZ_GAMEPLAY Game => QAZ_GAMEPLAY.instance!;
+
+    public QAZ_LAPSystem Finish => QAZ_LAPSystem.instance!;
+
+    public GameObject Player => Game.PlayerVehicle;
+
+    public CarController PlayerCar => Player.GetComponent<CarController>()!;
+
+    public AiDriver Driver(GameObject jeep) => jeep.GetComponent<AiDriver>()!;
+
+    public double Now => World.Time.TimeAsDouble;
+
+    /// <summary>Runs until the condition holds or this much more game time has passed; true if it held.</summary>
+    public bool RunUntil(Func<bool> condition, double gameSeconds)
+    {
+        var end = Now + gameSeconds;
+        while (!condition())
+        {
+            if (Now >= end)
+            {
+                return false;
+            }
+
+            Host.Step();
+        }
+
+        return true;
+    }
+
+    public void Run(double gameSeconds) => RunUntil(() => false, gameSeconds);
+}
