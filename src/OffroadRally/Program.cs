@@ -7,6 +7,7 @@ using OffroadRally.Engine.Logging;
 using OffroadRally.Engine.Preferences;
 using OffroadRally.Game;
 using OffroadRally.Game.Scenes;
+using OffroadRally.Game.Scenes.Race;
 using OffroadRally.Previews;
 using OffroadRally.Showcase;
 using OffroadRally.UiGallery;
@@ -43,6 +44,7 @@ catch (PreferenceStoreInUseException ex)
 using (prefs)
 {
     var startScene = options.Scene ?? GameScenes.FirstScene;
+    RaceAutodrive.Enabled = options.AutoDrive;
     if (options.Level is { } level)
     {
         QAZ_Mianmenu.levelNum = level;
