@@ -12,5 +12,6 @@ public static class GameScenes
     public static void RegisterAll(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        Courses.CoursePreviewScene.Register(world);
     }
 }

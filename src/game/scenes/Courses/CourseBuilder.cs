@@ -73,7 +73,7 @@ public static class CourseBuilder
         roadRenderer.SharedMaterials = [look.Road, look.Shoulder];
         roadRenderer.CastShadows = false;
         var roadCollider = road1.AddComponent<MeshCollider>();
-        roadCollider.SetMesh(meshes.Road);
+        roadCollider.SetMesh(meshes.RoadCollider);
         roadCollider.Material = assets.PhysicsFor(table.RoadSurface);
 
         var road2 = scene.CreateObject("Ramps", root.Transform);

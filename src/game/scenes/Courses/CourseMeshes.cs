@@ -27,6 +27,7 @@ public sealed class CourseMeshes
         TerrainChunks = TerrainBuilder.BuildChunks(Ground, 32, 3, SurfaceWeights, 8f, 2f);
         (ColliderPositions, ColliderIndices, ColliderSurfaces) = GroundCollider();
         Road = BuildRoad();
+        RoadCollider = BuildRoadCollider();
         (Ramps, RampCollider) = BuildRamps();
         Arrows = BuildArrows();
         Props = BuildProps();
@@ -60,6 +61,12 @@ public sealed class CourseMeshes
 
     /// <summary>Sub-mesh 0 the driving surface, 1 the shoulders.</summary>
     public Mesh Road { get; }
+
+    /// <summary>The road's collision mesh: the road and a verge on either side, out to <see cref="RoadColliderReach"/>.</summary>
+    public Mesh RoadCollider { get; }
+
+    /// <summary>How far either side of the centre line the road's collider reaches; the ground's collider stops short of it.</summary>
+    public float RoadColliderReach => Table.RoadWidth / 2 + 7f;
 
     /// <summary>Sub-mesh 0 ramp tops and braking patches, 1 ramp sides.</summary>
     public Mesh Ramps { get; }
@@ -161,11 +168,15 @@ public sealed class CourseMeshes
             }
         }
 
-        var cells = (g.Width - 1) * (g.Depth - 1);
-        var indices = new int[cells * 6];
-        var surfaces = new SurfaceKind[cells * 2];
-        var k = 0;
-        var t = 0;
+        // Cells that the road's collider covers are left out, so the two meshes overlap only along the road's edges.
+        var covered = new bool[positions.Length];
+        for (var v = 0; v < positions.Length; v++)
+        {
+            covered[v] = Near.Find(positions[v].X, positions[v].Z, out var distance, out _) && distance < RoadColliderReach - 0.6f;
+        }
+
+        var indices = new List<int>((g.Width - 1) * (g.Depth - 1) * 6);
+        var surfaces = new List<SurfaceKind>((g.Width - 1) * (g.Depth - 1) * 2);
         for (var j = 0; j + 1 < g.Depth; j++)
         {
             for (var i = 0; i + 1 < g.Width; i++)
@@ -174,20 +185,20 @@ public sealed class CourseMeshes
                 var b = a + 1;
                 var c = a + g.Width;
                 var d = c + 1;
-                indices[k++] = a;
-                indices[k++] = c;
-                indices[k++] = d;
-                indices[k++] = a;
-                indices[k++] = d;
-                indices[k++] = b;
+                if (covered[a] && covered[b] && covered[c] && covered[d])
+                {
+                    continue;
+                }
+
+                indices.AddRange([a, c, d, a, d, b]);
                 var steep = g.NormalAt(i, j).Y < 0.82f;
                 var kind = steep ? SurfaceKind.Rock : Table.GroundSurface;
-                surfaces[t++] = kind;
-                surfaces[t++] = kind;
+                surfaces.Add(kind);
+                surfaces.Add(kind);
             }
         }
 
-        return (positions, indices, surfaces);
+        return (positions, [.. indices], [.. surfaces]);
     }
 
     private Mesh BuildRoad()
@@ -204,6 +215,18 @@ public sealed class CourseMeshes
 
         var mesh = b.Build($"{Table.Name} road");
         return mesh;
+    }
+
+    private Mesh BuildRoadCollider()
+    {
+        var b = new MeshBuilder();
+        b.AddMesh(Road, Matrix4x4.Identity, Color.White);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            AddRibbon(b, 0f, Path.Length, side * (Table.RoadWidth / 2 + 1.4f), side * RoadColliderReach, CourseBuilder.RoadLift * 0.3f, 2f);
+        }
+
+        return b.Build($"{Table.Name} road collider");
     }
 
     private (Mesh Visual, Mesh Collider) BuildRamps()
