@@ -18,8 +18,8 @@ public static class CourseBuilder
     /// <summary>How far the road surface lies above the ground it is laid on.</summary>
     public const float RoadLift = 0.08f;
 
-    /// <summary>Sideways distance between the three jeeps on the starting grid.</summary>
-    public const float GridSpacing = 3.4f;
+    /// <summary>Sideways distance between the three jeeps on the starting grid, on a road of this width.</summary>
+    public static float GridSpacing(float roadWidth) => MathF.Min(3.4f, roadWidth / 2 - 1.4f);
 
     /// <summary>Metres between two waypoints of the computer jeeps' route.</summary>
     public const float RouteSpacing = 8f;
@@ -54,7 +54,7 @@ public static class CourseBuilder
             renderer.CastShadows = false;
             var lod = o.AddComponent<MeshLod>();
             lod.ShadowMesh = chunk.Lods[^1];
-            float[] reach = [70f, 200f];
+            float[] reach = [90f, 260f];
             for (var l = 0; l < chunk.Lods.Count; l++)
             {
                 lod.AddLevel(chunk.Lods[l], l < chunk.Lods.Count - 1 ? reach[Math.Min(l, reach.Length - 1)] : float.MaxValue);
@@ -100,8 +100,9 @@ public static class CourseBuilder
         // The starting grid: the first computer jeep on the left, the player in the middle, the second on the right.
         var grid = CourseMeshes.StartLine - CourseMeshes.GridDistance;
         var playerStart = Pose(scene, root, "Player start", meshes, grid, 0f);
-        var jeep1Start = Pose(scene, root, "Jeep 1 start", meshes, grid, -GridSpacing);
-        var jeep2Start = Pose(scene, root, "Jeep 2 start", meshes, grid, GridSpacing);
+        var spacing = GridSpacing(table.RoadWidth);
+        var jeep1Start = Pose(scene, root, "Jeep 1 start", meshes, grid, -spacing);
+        var jeep2Start = Pose(scene, root, "Jeep 2 start", meshes, grid, spacing);
         var spawnPoint = Pose(scene, root, "Spawn point", meshes, grid, 0f);
 
         var route = Route(meshes, grid);

@@ -24,7 +24,7 @@ public sealed class CourseMeshes
         FinishDistance = Path.Length - FinishBeforeEnd;
         CheckpointGap = CheckpointGapFor(table.CheckpointSpacing, FinishDistance - StartLine);
         SharpBends = Path.SharpBends();
-        TerrainChunks = TerrainBuilder.BuildChunks(Ground, 32, 3, SurfaceWeights, 8f, 2f);
+        TerrainChunks = TerrainBuilder.BuildChunks(Ground, 48, 3, SurfaceWeights, 8f, 2f);
         (ColliderPositions, ColliderIndices, ColliderSurfaces) = GroundCollider();
         Road = BuildRoad();
         RoadCollider = BuildRoadCollider();
@@ -363,7 +363,7 @@ public sealed class CourseMeshes
             }
         }
 
-        return MeshCombiner.CombineByCell(placed, 220f, $"{Table.Name} props");
+        return MeshCombiner.CombineByCell(placed, 320f, $"{Table.Name} props");
     }
 
     private static Mesh PropMesh(CoursePropKind kind, uint seed) => kind switch
