@@ -18,6 +18,19 @@ public static class CoursePreviewScene
     public const string OffroadPrefix = "course:offroad:";
     public const string Current = "coursepreview";
 
+    /// <summary>Appended to a level's scene name: the whole course seen from high above.</summary>
+    public const string TopSuffix = ":top";
+
+    /// <summary>Appended to a level's scene name: the first jump seen from the roadside.</summary>
+    public const string JumpSuffix = ":jump";
+
+    public enum PreviewView
+    {
+        Grid,
+        Overhead,
+        Jump,
+    }
+
     public static string NameOf(CourseMode mode, int level) =>
         (mode == CourseMode.Desert ? DesertPrefix : OffroadPrefix) + level.ToString(CultureInfo.InvariantCulture);
 
@@ -28,12 +41,14 @@ public static class CoursePreviewScene
         {
             var t = table;
             world.Scenes.Register(NameOf(t.Mode, t.Level), scene => Build(scene, t));
+            world.Scenes.Register(NameOf(t.Mode, t.Level) + TopSuffix, scene => Build(scene, t, PreviewView.Overhead));
+            world.Scenes.Register(NameOf(t.Mode, t.Level) + JumpSuffix, scene => Build(scene, t, PreviewView.Jump));
         }
 
         world.Scenes.Register(Current, scene => Build(scene, CourseTables.Get(CourseMode.Desert, Math.Clamp(QAZ_Mianmenu.levelNum, 0, CourseTables.LevelsPerMode - 1))));
     }
 
-    public static RaceCourse Build(Scene scene, CourseTable table)
+    public static RaceCourse Build(Scene scene, CourseTable table, PreviewView view = PreviewView.Grid)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(table);
@@ -52,6 +67,20 @@ public static class CoursePreviewScene
         var start = course.PlayerStart.Transform;
         var eye = start.Position - start.Forward * 9f + new Vector3(0, 3.6f, 0);
         var target = start.Position + start.Forward * 14f + new Vector3(0, 1f, 0);
+        if (view == PreviewView.Overhead)
+        {
+            var g = course.Ground;
+            target = new Vector3(g.Origin.X + g.SizeX / 2, course.Path.MinHeight, g.Origin.Z + g.SizeZ / 2);
+            eye = target + new Vector3(0, MathF.Max(g.SizeX, g.SizeZ) * 0.8f, -MathF.Max(g.SizeX, g.SizeZ) * 0.35f);
+        }
+        else if (view == PreviewView.Jump)
+        {
+            var meshes = CourseMeshes.Of(scene.World.Assets, table);
+            var jump = table.Jumps[0];
+            target = meshes.RoadPoint(jump.Distance - jump.Length * 0.5f) + new Vector3(0, 1f, 0);
+            eye = meshes.RoadPoint(jump.Distance + 6f, table.RoadWidth / 2 + 14f) + new Vector3(0, 5f, 0);
+        }
+
         cameraObject.Transform.SetPositionAndRotation(eye, Transform.LookRotation(target - eye, Vector3.UnitY));
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 60f;
@@ -59,6 +88,11 @@ public static class CoursePreviewScene
 
         var atmosphere = CourseAtmosphere.Build(scene, cameraObject.Transform);
         atmosphere.Apply(scene.World, table);
+        if (view == PreviewView.Overhead)
+        {
+            RenderSettings.Of(scene.World).Fog = false;
+            camera.FarClipPlane = 4000f;
+        }
         var assets = CourseAssets.Of(scene.World.Assets);
         var arrow = RoadArrowTexture(assets, table);
         assets.RoadArrows.MainTexture = arrow;
