@@ -54,7 +54,7 @@ public static class CourseBuilder
             renderer.CastShadows = false;
             var lod = o.AddComponent<MeshLod>();
             lod.ShadowMesh = chunk.Lods[^1];
-            float[] reach = [90f, 260f];
+            float[] reach = [60f, 200f];
             for (var l = 0; l < chunk.Lods.Count; l++)
             {
                 lod.AddLevel(chunk.Lods[l], l < chunk.Lods.Count - 1 ? reach[Math.Min(l, reach.Length - 1)] : float.MaxValue);
@@ -92,8 +92,15 @@ public static class CourseBuilder
         arrowRenderer.ReceiveShadows = false;
 
         var mountains = Renderers(scene, root, "Mountains", meshes.Mountains, look.Mountains, shadows: false);
-        var props = Renderers(scene, root, "Props", meshes.Props, assets.Props, shadows: true);
-        Renderers(scene, root, "Markers", [meshes.Markers], assets.Markers, shadows: true);
+        var props = Renderers(scene, root, "Props", meshes.Props, assets.Props, shadows: false);
+        foreach (var batch in props)
+        {
+            var lod = batch.GameObject.AddComponent<MeshLod>();
+            lod.AddLevel(batch.GetComponent<MeshFilter>()!.Mesh!, CourseMeshes.PropReach);
+            lod.CullBeyondLastLevel = true;
+        }
+
+        Renderers(scene, root, "Markers", [meshes.Markers], assets.Markers, shadows: false);
         Arch(scene, root, "Start arch", meshes.StartArch, [assets.ArchFrame, assets.StartBanner], meshes, CourseMeshes.StartLine);
         Arch(scene, root, "Finish arch", meshes.FinishArch, [assets.ArchFrame, assets.FinishBanner], meshes, meshes.FinishDistance);
 

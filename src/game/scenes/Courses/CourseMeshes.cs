@@ -15,6 +15,12 @@ public sealed class CourseMeshes
     public const float FinishBeforeEnd = 28f;
     public const float ArrowWidth = 2.4f;
 
+    /// <summary>Props are batched by squares of ground this wide, so far squares can be left out.</summary>
+    public const float PropCell = 200f;
+
+    /// <summary>Beyond this distance from the camera a batch of props is not drawn (the haze hides it).</summary>
+    public const float PropReach = 300f;
+
     private CourseMeshes(CourseTable table)
     {
         Table = table;
@@ -24,7 +30,7 @@ public sealed class CourseMeshes
         FinishDistance = Path.Length - FinishBeforeEnd;
         CheckpointGap = CheckpointGapFor(table.CheckpointSpacing, FinishDistance - StartLine);
         SharpBends = Path.SharpBends();
-        TerrainChunks = TerrainBuilder.BuildChunks(Ground, 48, 3, SurfaceWeights, 8f, 2f);
+        TerrainChunks = TerrainBuilder.BuildChunks(Ground, 40, 3, SurfaceWeights, 8f, 2f);
         (ColliderPositions, ColliderIndices, ColliderSurfaces) = GroundCollider();
         Road = BuildRoad();
         RoadCollider = BuildRoadCollider();
@@ -175,26 +181,60 @@ public sealed class CourseMeshes
             covered[v] = Near.Find(positions[v].X, positions[v].Z, out var distance, out _) && distance < RoadColliderReach - 0.6f;
         }
 
+        // Far from the road, where jeeps seldom go, two by two cells are collided as one.
+        var reach = new CourseTerrain.NearestRoad(Path.Samples, Table.RoadWidth / 2 + 90f);
+        var far = new bool[positions.Length];
+        for (var v = 0; v < positions.Length; v++)
+        {
+            far[v] = !reach.Find(positions[v].X, positions[v].Z, out _, out _);
+        }
+
         var indices = new List<int>((g.Width - 1) * (g.Depth - 1) * 6);
         var surfaces = new List<SurfaceKind>((g.Width - 1) * (g.Depth - 1) * 2);
-        for (var j = 0; j + 1 < g.Depth; j++)
+        void Cell(int i, int j, int size)
         {
-            for (var i = 0; i + 1 < g.Width; i++)
+            var a = j * g.Width + i;
+            var b = a + size;
+            var c = a + g.Width * size;
+            var d = c + size;
+            if (covered[a] && covered[b] && covered[c] && covered[d])
             {
-                var a = j * g.Width + i;
-                var b = a + 1;
-                var c = a + g.Width;
-                var d = c + 1;
-                if (covered[a] && covered[b] && covered[c] && covered[d])
+                return;
+            }
+
+            indices.AddRange([a, c, d, a, d, b]);
+            var steep = g.NormalAt(i, j).Y < 0.82f;
+            var kind = steep ? SurfaceKind.Rock : Table.GroundSurface;
+            surfaces.Add(kind);
+            surfaces.Add(kind);
+        }
+
+        for (var j = 0; j + 1 < g.Depth; j += 2)
+        {
+            for (var i = 0; i + 1 < g.Width; i += 2)
+            {
+                var whole = i + 2 < g.Width && j + 2 < g.Depth;
+                for (var dj = 0; whole && dj <= 2; dj++)
                 {
+                    for (var di = 0; di <= 2; di++)
+                    {
+                        whole &= far[(j + dj) * g.Width + i + di];
+                    }
+                }
+
+                if (whole)
+                {
+                    Cell(i, j, 2);
                     continue;
                 }
 
-                indices.AddRange([a, c, d, a, d, b]);
-                var steep = g.NormalAt(i, j).Y < 0.82f;
-                var kind = steep ? SurfaceKind.Rock : Table.GroundSurface;
-                surfaces.Add(kind);
-                surfaces.Add(kind);
+                for (var dj = 0; dj < 2 && j + dj + 1 < g.Depth; dj++)
+                {
+                    for (var di = 0; di < 2 && i + di + 1 < g.Width; di++)
+                    {
+                        Cell(i + di, j + dj, 1);
+                    }
+                }
             }
         }
 
@@ -363,7 +403,7 @@ public sealed class CourseMeshes
             }
         }
 
-        return MeshCombiner.CombineByCell(placed, 320f, $"{Table.Name} props");
+        return MeshCombiner.CombineByCell(placed, PropCell, $"{Table.Name} props");
     }
 
     private static Mesh PropMesh(CoursePropKind kind, uint seed) => kind switch

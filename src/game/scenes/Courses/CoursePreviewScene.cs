@@ -102,6 +102,8 @@ public static class CoursePreviewScene
         {
             if (name == "shadows") { atmosphere.Sun.Shadows = LightShadows.None; }
             if (name == "fog") { RenderSettings.Of(scene.World).Fog = false; }
+            if (name == "TerrainRender") { foreach (var c in course.TerrainChunks) { c.GameObject.SetActive(false); } }
+            if (name == "TerrainCollider") { course.TerrainCollider.Enabled = false; }
             var t = course.Root.Transform.Find(name);
             t?.GameObject.SetActive(false);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Hosting;
 using OffroadRally.Engine.Physics;
 using OffroadRally.Engine.Procedural;
@@ -149,19 +150,43 @@ public class BuiltCourseTests
         Assert.True(top < course.Path.MinHeight - 5f);
     }
 
-    [Fact]
-    public void A_level_draws_in_few_calls()
+    [Theory]
+    [InlineData(CourseMode.Desert, 4)]
+    [InlineData(CourseMode.Offroad, 0)]
+    public void The_view_from_the_start_draws_in_few_calls(CourseMode mode, int level)
     {
-        var (host, course) = Build(CourseMode.Desert, 4);
+        var (_, course) = Build(mode, level);
+        var start = course.PlayerStart.Transform;
+        var eye = start.Position - start.Forward * 9f + new Vector3(0, 3.6f, 0);
+        var look = Transform.LookRotation(start.Forward, Vector3.UnitY);
+        var frustum = Frustum.FromMatrix(Camera.ViewFrom(eye, look) * Camera.Perspective(60f, 16f / 9f, 0.3f, 1200f));
 
-        var renderers = course.Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-        var slots = renderers.Sum(r => r.MaterialCount);
+        // What a renderer would draw from behind the player on the grid: each visible mesh's material slots.
+        var calls = 0;
+        var triangles = 0;
+        foreach (var renderer in course.Root.GetComponentsInChildren<MeshRenderer>())
+        {
+            var mesh = renderer.GetComponent<MeshFilter>()?.Mesh;
+            var lod = renderer.GetComponent<MeshLod>();
+            if (mesh is null)
+            {
+                continue;
+            }
 
-        // Terrain chunks, two road meshes, the arrows, a few prop batches, mountains, markers and two arches.
-        Assert.True(slots <= 80, $"{slots} material slots to draw");
-        Assert.True(course.Props.Count <= 24, $"{course.Props.Count} prop batches");
+            var bounds = mesh.Bounds.Transform(renderer.Transform.LocalToWorld);
+            var drawn = lod is null ? mesh : lod.Select(bounds.DistanceTo(eye), mesh);
+            if (drawn is null || !frustum.Intersects(bounds))
+            {
+                continue;
+            }
+
+            calls += Math.Min(drawn.SubMeshCount, renderer.MaterialCount);
+            triangles += drawn.TriangleCount;
+        }
+
+        Assert.True(calls <= 55, $"{calls} draw calls");
+        Assert.True(triangles <= 60000, $"{triangles} triangles");
         Assert.Same(course.Props[0].SharedMaterial, course.Props[^1].SharedMaterial);
-        Assert.NotNull(host);
     }
 
     private static readonly Dictionary<(CourseMode, int), (HeadlessHost, RaceCourse)> _built = [];
