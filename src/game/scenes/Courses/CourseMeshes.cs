@@ -31,6 +31,13 @@ public sealed class CourseMeshes
         CheckpointGap = CheckpointGapFor(table.CheckpointSpacing, FinishDistance - StartLine);
         SharpBends = Path.SharpBends();
         TerrainChunks = TerrainBuilder.BuildChunks(Ground, 40, 3, SurfaceWeights, 8f, 2f);
+        foreach (var chunk in TerrainChunks)
+        {
+            foreach (var mesh in chunk.Lods)
+            {
+                CutUnderRoad(mesh);
+            }
+        }
         (ColliderPositions, ColliderIndices, ColliderSurfaces) = GroundCollider();
         Road = BuildRoad();
         RoadCollider = BuildRoadCollider();
@@ -160,6 +167,35 @@ public sealed class CourseMeshes
         var track = nearRoad * 0.8f;
         var rest = 1f - steep;
         return TerrainBuilder.Normalise(new Color((1 - track) * (1 - high) * rest, track * rest, steep, high * (1 - track) * rest));
+    }
+
+    // Ground the road lies on is never seen; leaving it out saves drawing it twice.
+    private void CutUnderRoad(Mesh mesh)
+    {
+        var inside = Table.RoadWidth / 2 - 0.4f;
+        var vertices = mesh.Vertices;
+        var covered = new bool[vertices.Length];
+        for (var v = 0; v < vertices.Length; v++)
+        {
+            covered[v] = Near.Find(vertices[v].X, vertices[v].Z, out var distance, out _) && distance < inside;
+        }
+
+        var t = mesh.Triangles;
+        var kept = new List<int>(t.Length);
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            if (!(covered[t[i]] && covered[t[i + 1]] && covered[t[i + 2]]))
+            {
+                kept.Add(t[i]);
+                kept.Add(t[i + 1]);
+                kept.Add(t[i + 2]);
+            }
+        }
+
+        if (kept.Count < t.Length)
+        {
+            mesh.Triangles = [.. kept];
+        }
     }
 
     private (Vector3[] Positions, int[] Indices, SurfaceKind[] Surfaces) GroundCollider()

@@ -104,6 +104,8 @@ public static class CoursePreviewScene
             if (name == "fog") { RenderSettings.Of(scene.World).Fog = false; }
             if (name == "TerrainRender") { foreach (var c in course.TerrainChunks) { c.GameObject.SetActive(false); } }
             if (name == "TerrainCollider") { course.TerrainCollider.Enabled = false; }
+            if (name == "RoadCollider") { course.RoadCollider.Enabled = false; }
+            if (name == "RoadRender") { course.Road1.Enabled = false; }
             var t = course.Root.Transform.Find(name);
             t?.GameObject.SetActive(false);
         }
