@@ -97,19 +97,6 @@ public static class CoursePreviewScene
         var arrow = RoadArrowTexture(assets, table);
         assets.RoadArrows.MainTexture = arrow;
         assets.RoadArrows.EmissionTexture = arrow;
-        var off = Environment.GetEnvironmentVariable("PREVIEW_OFF") ?? "";
-        foreach (var name in off.Split(','))
-        {
-            if (name == "shadows") { atmosphere.Sun.Shadows = LightShadows.None; }
-            if (name == "fog") { RenderSettings.Of(scene.World).Fog = false; }
-            if (name == "TerrainRender") { foreach (var c in course.TerrainChunks) { c.GameObject.SetActive(false); } }
-            if (name == "TerrainCollider") { course.TerrainCollider.Enabled = false; }
-            if (name == "RoadCollider") { course.RoadCollider.Enabled = false; }
-            if (name == "RoadRender") { course.Road1.Enabled = false; }
-            var t = course.Root.Transform.Find(name);
-            t?.GameObject.SetActive(false);
-        }
-
         return course;
     }
 
