@@ -189,6 +189,37 @@ public class BuiltCourseTests
         Assert.Same(course.Props[0].SharedMaterial, course.Props[^1].SharedMaterial);
     }
 
+    [Fact]
+    public void A_race_scene_gets_its_five_levels_hidden_and_flags_planted_beside_the_road()
+    {
+        var host = new HeadlessHost();
+        IReadOnlyList<RaceCourse>? levels = null;
+        GameObject? planted = null;
+        host.World.Scenes.Register("race", scene =>
+        {
+            levels = RaceScenery.BuildLevels(scene, CourseMode.Offroad);
+            var volume = levels[2].Flags[0].Object.Transform;
+            planted = scene.World.Instantiate(RaceScenery.CreateFlagTemplate(scene.World.Assets), volume.Position, volume.Rotation);
+        });
+        host.Launch("race");
+        host.Step();
+
+        Assert.NotNull(levels);
+        Assert.Equal(CourseTables.Offroad, levels.Select(l => l.Table));
+        Assert.All(levels, l => Assert.False(l.Root.ActiveSelf));
+        Assert.Equal(5, levels.Select(l => l.Root).Distinct().Count());
+
+        var course = levels[2];
+        Assert.Equal(2, planted!.Transform.ChildCount);
+        foreach (var flag in planted.Transform.Children)
+        {
+            var p = flag.Position;
+            course.Path.NearestDistance(p, out var lateral);
+            Assert.InRange(MathF.Abs(lateral), course.Table.RoadWidth / 2 + 0.5f, course.Table.RoadWidth / 2 + 4f);
+            Assert.InRange(p.Y - course.RoadHeightAt(p.X, p.Z), -0.6f, 0.6f);
+        }
+    }
+
     private static readonly Dictionary<(CourseMode, int), (HeadlessHost, RaceCourse)> _built = [];
 
     // Building a level takes a while, and these tests only look, so each level is built once for all of them.
