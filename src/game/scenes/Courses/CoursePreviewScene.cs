@@ -45,6 +45,7 @@ public static class CoursePreviewScene
             world.Scenes.Register(NameOf(t.Mode, t.Level) + JumpSuffix, scene => Build(scene, t, PreviewView.Jump));
         }
 
+        Catalogue.CataloguePreviewScene.Register(world);
         world.Scenes.Register(Current, scene => Build(scene, CourseTables.Get(CourseMode.Desert, Math.Clamp(QAZ_Mianmenu.levelNum, 0, CourseTables.LevelsPerMode - 1))));
     }
 
