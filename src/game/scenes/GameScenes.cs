@@ -19,5 +19,6 @@ public static class GameScenes
         Menu.MenuScene.Register(world);
         Garage.GarageScene.Register(world);
         RaceScene.Register(world);
+        Courses.CoursePreviewScene.Register(world);
     }
 }

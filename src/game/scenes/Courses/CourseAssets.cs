@@ -38,7 +38,7 @@ public sealed class CourseAssets
         DesertMountains = Lit("Desert mountains", Tinted(rock, new Color(0.95f, 0.78f, 0.62f), "Red rock"), new Vector2(0.05f, 0.05f));
 
         var grassRoadTexture = TextureFactory.Surface(SurfaceKind.Road, 256, 23);
-        var snowRoadTexture = Tinted(TextureFactory.Surface(SurfaceKind.Road, 256, 24), new Color(1.5f, 1.6f, 1.75f), "Snowy track");
+        var snowRoadTexture = Tinted(TextureFactory.Surface(SurfaceKind.Road, 256, 24), new Color(1.85f, 2.0f, 2.25f), "Snowy track");
         terrainGrass = Terrain("terrainGrass", grassTexture, dirt, rock, snowTexture);
         TerrainSnow = Terrain("TerrainSnow", snowTexture, Tinted(snowTexture, new Color(0.86f, 0.88f, 0.92f), "Trodden snow"), rock, snowTexture);
         GrassyRoad = Lit("GrassyRoad", grassRoadTexture, new Vector2(1f, 0.25f));

@@ -18,8 +18,8 @@ public static class CourseBuilder
     /// <summary>How far the road surface lies above the ground it is laid on.</summary>
     public const float RoadLift = 0.08f;
 
-    /// <summary>Sideways distance between the three jeeps on the starting grid.</summary>
-    public const float GridSpacing = 3.4f;
+    /// <summary>Sideways distance between the three jeeps on the starting grid, on a road of this width.</summary>
+    public static float GridSpacing(float roadWidth) => MathF.Min(3.4f, roadWidth / 2 - 1.4f);
 
     /// <summary>Metres between two waypoints of the computer jeeps' route.</summary>
     public const float RouteSpacing = 8f;
@@ -54,7 +54,7 @@ public static class CourseBuilder
             renderer.CastShadows = false;
             var lod = o.AddComponent<MeshLod>();
             lod.ShadowMesh = chunk.Lods[^1];
-            float[] reach = [70f, 200f];
+            float[] reach = [60f, 200f];
             for (var l = 0; l < chunk.Lods.Count; l++)
             {
                 lod.AddLevel(chunk.Lods[l], l < chunk.Lods.Count - 1 ? reach[Math.Min(l, reach.Length - 1)] : float.MaxValue);
@@ -73,7 +73,7 @@ public static class CourseBuilder
         roadRenderer.SharedMaterials = [look.Road, look.Shoulder];
         roadRenderer.CastShadows = false;
         var roadCollider = road1.AddComponent<MeshCollider>();
-        roadCollider.SetMesh(meshes.Road);
+        roadCollider.SetMesh(meshes.RoadCollider);
         roadCollider.Material = assets.PhysicsFor(table.RoadSurface);
 
         var road2 = scene.CreateObject("Ramps", root.Transform);
@@ -92,16 +92,24 @@ public static class CourseBuilder
         arrowRenderer.ReceiveShadows = false;
 
         var mountains = Renderers(scene, root, "Mountains", meshes.Mountains, look.Mountains, shadows: false);
-        var props = Renderers(scene, root, "Props", meshes.Props, assets.Props, shadows: true);
-        Renderers(scene, root, "Markers", [meshes.Markers], assets.Markers, shadows: true);
+        var props = Renderers(scene, root, "Props", meshes.Props, assets.Props, shadows: false);
+        foreach (var batch in props)
+        {
+            var lod = batch.GameObject.AddComponent<MeshLod>();
+            lod.AddLevel(batch.GetComponent<MeshFilter>()!.Mesh!, CourseMeshes.PropReach);
+            lod.CullBeyondLastLevel = true;
+        }
+
+        Renderers(scene, root, "Markers", [meshes.Markers], assets.Markers, shadows: false);
         Arch(scene, root, "Start arch", meshes.StartArch, [assets.ArchFrame, assets.StartBanner], meshes, CourseMeshes.StartLine);
         Arch(scene, root, "Finish arch", meshes.FinishArch, [assets.ArchFrame, assets.FinishBanner], meshes, meshes.FinishDistance);
 
         // The starting grid: the first computer jeep on the left, the player in the middle, the second on the right.
         var grid = CourseMeshes.StartLine - CourseMeshes.GridDistance;
         var playerStart = Pose(scene, root, "Player start", meshes, grid, 0f);
-        var jeep1Start = Pose(scene, root, "Jeep 1 start", meshes, grid, -GridSpacing);
-        var jeep2Start = Pose(scene, root, "Jeep 2 start", meshes, grid, GridSpacing);
+        var spacing = GridSpacing(table.RoadWidth);
+        var jeep1Start = Pose(scene, root, "Jeep 1 start", meshes, grid, -spacing);
+        var jeep2Start = Pose(scene, root, "Jeep 2 start", meshes, grid, spacing);
         var spawnPoint = Pose(scene, root, "Spawn point", meshes, grid, 0f);
 
         var route = Route(meshes, grid);

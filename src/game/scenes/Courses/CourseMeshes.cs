@@ -8,12 +8,18 @@ namespace OffroadRally.Game.Scenes.Courses;
 /// Everything of a level that is generated once and shared by every build of it: the centre line, the ground and
 /// the meshes of terrain, road, ramps, arrows, props, mountains and markers. Kept in the world's asset library.
 /// </summary>
-public sealed class CourseMeshes
+public sealed partial class CourseMeshes
 {
     public const float StartLine = 22f;
     public const float GridDistance = 12f;
     public const float FinishBeforeEnd = 28f;
     public const float ArrowWidth = 2.4f;
+
+    /// <summary>Props are batched by squares of ground this wide, so far squares can be left out.</summary>
+    public const float PropCell = 200f;
+
+    /// <summary>Beyond this distance from the camera a batch of props is not drawn (the haze hides it).</summary>
+    public const float PropReach = 300f;
 
     private CourseMeshes(CourseTable table)
     {
@@ -24,9 +30,17 @@ public sealed class CourseMeshes
         FinishDistance = Path.Length - FinishBeforeEnd;
         CheckpointGap = CheckpointGapFor(table.CheckpointSpacing, FinishDistance - StartLine);
         SharpBends = Path.SharpBends();
-        TerrainChunks = TerrainBuilder.BuildChunks(Ground, 32, 3, SurfaceWeights, 8f, 2f);
+        TerrainChunks = TerrainBuilder.BuildChunks(Ground, 40, 3, SurfaceWeights, 8f, 2f);
+        foreach (var chunk in TerrainChunks)
+        {
+            foreach (var mesh in chunk.Lods)
+            {
+                CutUnderRoad(mesh);
+            }
+        }
         (ColliderPositions, ColliderIndices, ColliderSurfaces) = GroundCollider();
         Road = BuildRoad();
+        RoadCollider = BuildRoadCollider();
         (Ramps, RampCollider) = BuildRamps();
         Arrows = BuildArrows();
         Props = BuildProps();
@@ -60,6 +74,12 @@ public sealed class CourseMeshes
 
     /// <summary>Sub-mesh 0 the driving surface, 1 the shoulders.</summary>
     public Mesh Road { get; }
+
+    /// <summary>The road's collision mesh: the road and a verge on either side, out to <see cref="RoadColliderReach"/>.</summary>
+    public Mesh RoadCollider { get; }
+
+    /// <summary>How far either side of the centre line the road's collider reaches; the ground's collider stops short of it.</summary>
+    public float RoadColliderReach => Table.RoadWidth / 2 + 7f;
 
     /// <summary>Sub-mesh 0 ramp tops and braking patches, 1 ramp sides.</summary>
     public Mesh Ramps { get; }
@@ -133,63 +153,6 @@ public sealed class CourseMeshes
         return p;
     }
 
-    private Color SurfaceWeights(Vector3 p, Vector3 n)
-    {
-        Near.Find(p.X, p.Z, out var distance, out var roadHeight);
-        var nearRoad = Math.Clamp(1f - (distance - Table.RoadWidth / 2) / 10f, 0f, 1f);
-        var steep = Math.Clamp((0.9f - n.Y) * 5f, 0f, 1f);
-        var high = Math.Clamp((p.Y - roadHeight - Table.Relief * 0.7f) / 10f, 0f, 1f);
-        if (Table.Mode == CourseMode.Offroad && Table.GroundSurface != SurfaceKind.Snow)
-        {
-            high = Math.Clamp((p.Y - Path.MaxHeight - Table.RimHeight * 0.45f) / 8f, 0f, 1f);
-        }
-
-        var track = nearRoad * 0.8f;
-        var rest = 1f - steep;
-        return TerrainBuilder.Normalise(new Color((1 - track) * (1 - high) * rest, track * rest, steep, high * (1 - track) * rest));
-    }
-
-    private (Vector3[] Positions, int[] Indices, SurfaceKind[] Surfaces) GroundCollider()
-    {
-        var g = Ground;
-        var positions = new Vector3[g.Width * g.Depth];
-        for (var j = 0; j < g.Depth; j++)
-        {
-            for (var i = 0; i < g.Width; i++)
-            {
-                positions[j * g.Width + i] = g.SamplePosition(i, j);
-            }
-        }
-
-        var cells = (g.Width - 1) * (g.Depth - 1);
-        var indices = new int[cells * 6];
-        var surfaces = new SurfaceKind[cells * 2];
-        var k = 0;
-        var t = 0;
-        for (var j = 0; j + 1 < g.Depth; j++)
-        {
-            for (var i = 0; i + 1 < g.Width; i++)
-            {
-                var a = j * g.Width + i;
-                var b = a + 1;
-                var c = a + g.Width;
-                var d = c + 1;
-                indices[k++] = a;
-                indices[k++] = c;
-                indices[k++] = d;
-                indices[k++] = a;
-                indices[k++] = d;
-                indices[k++] = b;
-                var steep = g.NormalAt(i, j).Y < 0.82f;
-                var kind = steep ? SurfaceKind.Rock : Table.GroundSurface;
-                surfaces[t++] = kind;
-                surfaces[t++] = kind;
-            }
-        }
-
-        return (positions, indices, surfaces);
-    }
-
     private Mesh BuildRoad()
     {
         var w = Table.RoadWidth;
@@ -204,6 +167,18 @@ public sealed class CourseMeshes
 
         var mesh = b.Build($"{Table.Name} road");
         return mesh;
+    }
+
+    private Mesh BuildRoadCollider()
+    {
+        var b = new MeshBuilder();
+        b.AddMesh(Road, Matrix4x4.Identity, Color.White);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            AddRibbon(b, 0f, Path.Length, side * (Table.RoadWidth / 2 + 1.4f), side * RoadColliderReach, CourseBuilder.RoadLift * 0.3f, 2f);
+        }
+
+        return b.Build($"{Table.Name} road collider");
     }
 
     private (Mesh Visual, Mesh Collider) BuildRamps()
@@ -312,35 +287,35 @@ public sealed class CourseMeshes
         var placed = new List<CombineInstance>();
         var g = Ground;
         var inset = CourseTerrain.RimWidth * 0.35f;
-        foreach (var spec in Table.Props)
+        foreach (var entry in Table.Props)
         {
-            var variants = Enumerable.Range(0, 4).Select(k => PropMesh(spec.Kind, Table.Seed * 17 + (uint)(spec.Kind + 1) * 101 + (uint)k)).ToArray();
-            var wanted = spec.Count;
+            var variants = Enumerable.Range(0, 4).Select(k => PropMesh(entry.Kind, Table.Seed * 17 + (uint)(entry.Kind + 1) * 101 + (uint)k)).ToArray();
+            var wanted = entry.Count;
             for (var attempt = 0; attempt < wanted * 30 && wanted > 0; attempt++)
             {
                 var x = g.Origin.X + random.Range(inset, g.SizeX - inset);
                 var z = g.Origin.Z + random.Range(inset, g.SizeZ - inset);
-                var scale = random.Range(spec.MinScale, spec.MaxScale);
+                var scale = random.Range(entry.MinScale, entry.MaxScale);
                 var turn = random.Range(0f, MathF.Tau);
                 var variant = random.Range(0, variants.Length);
-                if (Near.Find(x, z, out var distance, out _) && distance < Table.RoadWidth / 2 + spec.MinRoadDistance + scale)
+                if (Near.Find(x, z, out var distance, out _) && distance < Table.RoadWidth / 2 + entry.MinRoadDistance + scale)
                 {
                     continue;
                 }
 
                 var n = g.NormalAt(x, z);
-                if (n.Y < (spec.Kind is CoursePropKind.Rock or CoursePropKind.Boulder ? 0.6f : 0.85f))
+                if (n.Y < (entry.Kind is CoursePropKind.Rock or CoursePropKind.Boulder ? 0.6f : 0.85f))
                 {
                     continue;
                 }
 
-                var y = g.HeightAt(x, z) - (spec.Kind == CoursePropKind.Boulder ? 0.4f * scale : 0.05f);
+                var y = g.HeightAt(x, z) - (entry.Kind == CoursePropKind.Boulder ? 0.4f * scale : 0.05f);
                 placed.Add(new CombineInstance(variants[variant], Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(x, y, z)));
                 wanted--;
             }
         }
 
-        return MeshCombiner.CombineByCell(placed, 220f, $"{Table.Name} props");
+        return MeshCombiner.CombineByCell(placed, PropCell, $"{Table.Name} props");
     }
 
     private static Mesh PropMesh(CoursePropKind kind, uint seed) => kind switch

@@ -1,0 +1,133 @@
+using System.Numerics;
+using OffroadRally.Engine.Procedural;
+using OffroadRally.Engine.Rendering;
+
+namespace OffroadRally.Game.Scenes.Courses;
+
+/// <summary>The ground's look and its collider: surface weights, the cut under the road, and the collision mesh.</summary>
+public sealed partial class CourseMeshes
+{
+    private Color SurfaceWeights(Vector3 p, Vector3 n)
+    {
+        Near.Find(p.X, p.Z, out var distance, out var roadHeight);
+        var nearRoad = Math.Clamp(1f - (distance - Table.RoadWidth / 2) / 10f, 0f, 1f);
+        var steep = Math.Clamp((0.9f - n.Y) * 5f, 0f, 1f);
+        var high = Math.Clamp((p.Y - roadHeight - Table.Relief * 0.7f) / 10f, 0f, 1f);
+        if (Table.Mode == CourseMode.Offroad && Table.GroundSurface != SurfaceKind.Snow)
+        {
+            high = Math.Clamp((p.Y - Path.MaxHeight - Table.RimHeight * 0.45f) / 8f, 0f, 1f);
+        }
+
+        var track = nearRoad * 0.8f;
+        var rest = 1f - steep;
+        return TerrainBuilder.Normalise(new Color((1 - track) * (1 - high) * rest, track * rest, steep, high * (1 - track) * rest));
+    }
+
+    // Ground the road lies on is never seen; leaving it out saves drawing it twice.
+    private void CutUnderRoad(Mesh mesh)
+    {
+        var inside = Table.RoadWidth / 2 - 0.4f;
+        var vertices = mesh.Vertices;
+        var covered = new bool[vertices.Length];
+        for (var v = 0; v < vertices.Length; v++)
+        {
+            covered[v] = Near.Find(vertices[v].X, vertices[v].Z, out var distance, out _) && distance < inside;
+        }
+
+        var t = mesh.Triangles;
+        var kept = new List<int>(t.Length);
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            if (!(covered[t[i]] && covered[t[i + 1]] && covered[t[i + 2]]))
+            {
+                kept.Add(t[i]);
+                kept.Add(t[i + 1]);
+                kept.Add(t[i + 2]);
+            }
+        }
+
+        if (kept.Count < t.Length)
+        {
+            mesh.Triangles = [.. kept];
+        }
+    }
+
+    private (Vector3[] Positions, int[] Indices, SurfaceKind[] Surfaces) GroundCollider()
+    {
+        var g = Ground;
+        var positions = new Vector3[g.Width * g.Depth];
+        for (var j = 0; j < g.Depth; j++)
+        {
+            for (var i = 0; i < g.Width; i++)
+            {
+                positions[j * g.Width + i] = g.SamplePosition(i, j);
+            }
+        }
+
+        // Cells that the road's collider covers are left out, so the two meshes overlap only along the road's edges.
+        var covered = new bool[positions.Length];
+        for (var v = 0; v < positions.Length; v++)
+        {
+            covered[v] = Near.Find(positions[v].X, positions[v].Z, out var distance, out _) && distance < RoadColliderReach - 0.6f;
+        }
+
+        // Far from the road, where jeeps seldom go, two by two cells are collided as one.
+        var reach = new CourseTerrain.NearestRoad(Path.Samples, Table.RoadWidth / 2 + 90f);
+        var far = new bool[positions.Length];
+        for (var v = 0; v < positions.Length; v++)
+        {
+            far[v] = !reach.Find(positions[v].X, positions[v].Z, out _, out _);
+        }
+
+        var indices = new List<int>((g.Width - 1) * (g.Depth - 1) * 6);
+        var surfaces = new List<SurfaceKind>((g.Width - 1) * (g.Depth - 1) * 2);
+        void Cell(int i, int j, int size)
+        {
+            var a = j * g.Width + i;
+            var b = a + size;
+            var c = a + g.Width * size;
+            var d = c + size;
+            if (covered[a] && covered[b] && covered[c] && covered[d])
+            {
+                return;
+            }
+
+            indices.AddRange([a, c, d, a, d, b]);
+            var steep = g.NormalAt(i, j).Y < 0.82f;
+            var kind = steep ? SurfaceKind.Rock : Table.GroundSurface;
+            surfaces.Add(kind);
+            surfaces.Add(kind);
+        }
+
+        for (var j = 0; j + 1 < g.Depth; j += 2)
+        {
+            for (var i = 0; i + 1 < g.Width; i += 2)
+            {
+                var whole = i + 2 < g.Width && j + 2 < g.Depth;
+                for (var dj = 0; whole && dj <= 2; dj++)
+                {
+                    for (var di = 0; di <= 2; di++)
+                    {
+                        whole &= far[(j + dj) * g.Width + i + di];
+                    }
+                }
+
+                if (whole)
+                {
+                    Cell(i, j, 2);
+                    continue;
+                }
+
+                for (var dj = 0; dj < 2 && j + dj + 1 < g.Depth; dj++)
+                {
+                    for (var di = 0; di < 2 && i + di + 1 < g.Width; di++)
+                    {
+                        Cell(i + di, j + dj, 1);
+                    }
+                }
+            }
+        }
+
+        return (positions, [.. indices], [.. surfaces]);
+    }
+}
