@@ -20,6 +20,9 @@ internal static class DesktopRunner
             ScreenshotPath = options.ScreenshotPath,
             Bench = options.Bench,
             DataFolder = dataFolder,
+            UntilScene = options.UntilScene,
+            Width = options.Width,
+            Height = options.Height,
         });
         UiRenderer.AttachTo(host);
         DesktopAudio.AttachTo(host);

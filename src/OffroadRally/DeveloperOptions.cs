@@ -25,9 +25,15 @@ internal sealed record DeveloperOptions
 
     public string? DataFolder { get; init; }
 
+    public string? UntilScene { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
     public const string Usage =
         "usage: OffroadRally [--headless] [--scene NAME] [--mode 1|2] [--level N] [--autodrive] " +
-        "[--seconds T] [--frames N] [--screenshot PATH] [--bench] [--data DIR]";
+        "[--seconds T] [--frames N] [--until-scene NAME] [--size WxH] [--screenshot PATH] [--bench] [--data DIR]";
 
     /// <summary>Parses the command line; a mistake gives an error text instead of options.</summary>
     public static (DeveloperOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -60,6 +66,8 @@ internal sealed record DeveloperOptions
                     "--screenshot" => o with { ScreenshotPath = Next() },
                     "--bench" => o with { Bench = true },
                     "--data" => o with { DataFolder = Next() },
+                    "--until-scene" => o with { UntilScene = Next() },
+                    "--size" => ParseSize(o, arg, Next()),
                     _ => throw new FormatException($"unknown option {arg}"),
                 };
             }
@@ -70,6 +78,14 @@ internal sealed record DeveloperOptions
         }
 
         return (o, null);
+    }
+
+    private static DeveloperOptions ParseSize(DeveloperOptions o, string name, string text)
+    {
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            ? o with { Width = ParseInt(name, parts[0], 320, 7680), Height = ParseInt(name, parts[1], 240, 4320) }
+            : throw new FormatException($"{name} takes a window size such as 1920x1080, not '{text}'");
     }
 
     private static int ParseInt(string name, string text, int min, int max) =>

@@ -22,6 +22,13 @@ internal static class HeadlessRunner
                 break;
             }
 
+            if (options.UntilScene is { } until && host.World.Scenes.ActiveSceneName == until)
+            {
+                Console.WriteLine($"reached: {until} after {host.World.Time.RealtimeAsDouble:0.000} s");
+                host.Step();
+                break;
+            }
+
             var started = Stopwatch.GetTimestamp();
             host.Step();
 

@@ -172,13 +172,19 @@ public sealed class DesktopHost
 
             RaiseWindowEvents();
             UpdateScreen();
+            var reached = _options.UntilScene is { } until && World.Scenes.ActiveSceneName == until;
+            if (reached)
+            {
+                Console.WriteLine($"reached: {_options.UntilScene} after {now:0.000} s");
+            }
+
             if (!closing)
             {
                 World.Frame(Frames == 0 ? 0 : delta);
                 Frames++;
             }
 
-            var last = closing || App.IsQuitRequested
+            var last = closing || reached || App.IsQuitRequested
                 || (_options.Frames is { } frames && Frames >= frames)
                 || (_options.Seconds is { } seconds && clock.Elapsed.TotalSeconds >= seconds);
 

@@ -18,6 +18,9 @@ public sealed record DesktopHostOptions
     /// <summary>Quit after this many seconds of real time.</summary>
     public double? Seconds { get; init; }
 
+    /// <summary>Quit once the first frame of this scene has been drawn, saying how long it took to get there.</summary>
+    public string? UntilScene { get; init; }
+
     /// <summary>Write the last frame here as a PNG before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 

@@ -48,9 +48,10 @@ internal static class InputFeeder
         state.MousePosition = Raylib.GetMousePosition();
         state.MouseDelta = Raylib.GetMouseDelta();
         state.MouseWheel = Raylib.GetMouseWheelMove();
-        state.SetMouseButtonDown(EngineMouse.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
-        state.SetMouseButtonDown(EngineMouse.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
-        state.SetMouseButtonDown(EngineMouse.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        // A tap pressed and released within one frame still counts as down for that frame, so it clicks.
+        state.SetMouseButtonDown(EngineMouse.Left, IsDownOrTapped(Raylib_cs.MouseButton.Left));
+        state.SetMouseButtonDown(EngineMouse.Right, IsDownOrTapped(Raylib_cs.MouseButton.Right));
+        state.SetMouseButtonDown(EngineMouse.Middle, IsDownOrTapped(Raylib_cs.MouseButton.Middle));
 
         var pad = Raylib.IsGamepadAvailable(0);
         state.GamepadConnected = pad;
@@ -73,4 +74,7 @@ internal static class InputFeeder
         state.SetGamepadAxis(EngineAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftTrigger) + 1f) * 0.5f);
         state.SetGamepadAxis(EngineAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightTrigger) + 1f) * 0.5f);
     }
+
+    private static bool IsDownOrTapped(Raylib_cs.MouseButton button) =>
+        Raylib.IsMouseButtonDown(button) || Raylib.IsMouseButtonPressed(button);
 }

@@ -142,12 +142,13 @@ public static class MenuScene
         shadeRect.Pivot = new Vector2(1f, 0.5f);
         shadeRect.SizeDelta = new Vector2(760, 0);
 
-        // The player's chip: avatar with flag, name and age; it opens the profile.
+        // The player's chip: avatar with flag, name and age; it opens the profile. It sits bottom left, clear of the
+        // menu's top banners.
         var chip = ui.PictureButton(panel, "ProfileButton", null, new Vector2(560, 132));
         var chipImage = chip.GameObject.GetComponent<UiImage>()!;
         chipImage.Color = MenuArt.Panel;
         chipImage.CornerRadius = 66;
-        chip.GetRect().Place(TopLeft, new Vector2(560, 132), new Vector2(40, 36));
+        chip.GetRect().Place(new Vector2(0f, 1f), new Vector2(560, 132), new Vector2(40, -36));
         var avatar = UiBuilder.Image(chip.GameObject, "Avatar", Color.White, size: new Vector2(112, 112));
         avatar.RaycastTarget = false;
         avatar.GetRect().Place(new Vector2(0f, 0.5f), new Vector2(112, 112), new Vector2(10, 0));
