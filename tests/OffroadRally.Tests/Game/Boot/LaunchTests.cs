@@ -63,7 +63,7 @@ public class LaunchTests
                 menuAt = now;
             }
 
-            Thread.Sleep(1); // the fetch reads a real file on a worker thread
+            Thread.Sleep(2); // the fetch reads a real file on a worker thread: give it wall-clock time between frames
         }
 
         Assert.True(FirebaseManager.dataFetched);
@@ -71,6 +71,11 @@ public class LaunchTests
         Assert.Equal(4, AdmobAdManager.instance!._bannerView!.Count(b => b is not null));
         Assert.InRange(loadingAt!.Value - adsStarted!.Value, 2.9, 3.6);
         Assert.True(menuAt!.Value - loadingAt.Value >= 1.5 - 1e-6);
+
+        // The way in takes what its own waits add up to: the hand-off's 3 s, the loading screen's 1.5 s, and the
+        // simulated initialisation and the file fetch (each well under a second here).
+        Assert.InRange(menuAt.Value, 4.5, 6.0);
+        Console.WriteLine($"launch: ads started at {adsStarted:0.000} s, LOADING at {loadingAt:0.000} s, main at {menuAt:0.000} s");
         Assert.Contains("RemoteConfig configured and ready!", log.Infos);
         Assert.True(AdsManager.instance.IsLive());
         StaticState.ResetAll();
