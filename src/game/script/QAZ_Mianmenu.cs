@@ -198,8 +198,12 @@ public class QAZ_Mianmenu : Component
     private IEnumerator LOOOOOD(string name)
     {
         Facade?.showAdMobRectangleBannerBottomLeft();
+
+        // The race is built in the background behind the loading panel and switched in when the wait is over.
+        var load = World.Scenes.LoadSceneAsync(name);
+        load.AllowSceneActivation = false;
         yield return new WaitForSeconds(RaceLoadDelay);
-        World.Scenes.LoadScene(name);
+        load.AllowSceneActivation = true;
     }
 
     private static void Show(int num, Texture2D[] sprites, UiImage[] images, GameObject[] glows)

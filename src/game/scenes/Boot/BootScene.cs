@@ -49,7 +49,8 @@ public static class BootScene
         ads.banner =
         [
             new bannerView { adSize = bannerView.BannerAdSize.adaptiveSize, BannerPosition = AdPosition.Top },
-            new bannerView { adSize = bannerView.BannerAdSize.Banner, BannerPosition = AdPosition.TopLeft },
+            // Also the race banner: top centre keeps it off the race clock and the position markers.
+            new bannerView { adSize = bannerView.BannerAdSize.Banner, BannerPosition = AdPosition.Top },
             new bannerView { adSize = bannerView.BannerAdSize.Banner, BannerPosition = AdPosition.TopRight },
             new bannerView { adSize = bannerView.BannerAdSize.MediumRectangle, BannerPosition = AdPosition.BottomLeft },
         ];
