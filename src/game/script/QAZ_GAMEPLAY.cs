@@ -326,8 +326,11 @@ public class QAZ_GAMEPLAY : Component
             AdsManager.instance.showAdMobRectangleBannerBottomLeft();
         }
 
+        // The next scene is built in the background behind the overlay and switched in when the wait is over.
+        var load = World.Scenes.LoadSceneAsync(sceneName);
+        load.AllowSceneActivation = false;
         yield return new WaitForSeconds(SceneChangeSeconds);
-        World.Scenes.LoadScene(sceneName);
+        load.AllowSceneActivation = true;
     }
 
     /// <summary>Flips the on-screen controls between the touch buttons and the steering wheel.</summary>
