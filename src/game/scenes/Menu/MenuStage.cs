@@ -14,6 +14,10 @@ namespace OffroadRally.Game.Scenes.Menu;
 /// </summary>
 public static class MenuStage
 {
+    public const string StageName = "VehicleStage";
+
+    public const string VehicleName = "DisplayedVehicle";
+
     /// <summary>Builds the backdrop; returns the sun, which the main menu gives or denies shadows.</summary>
     public static Light Build(Scene scene)
     {
@@ -61,7 +65,7 @@ public static class MenuStage
 
         BuildProps(scene);
 
-        var stage = scene.CreateObject("VehicleStage");
+        var stage = scene.CreateObject(StageName);
         stage.Transform.Position = new Vector3(-1.2f, 0f, 0f);
         stage.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.9f);
         stage.AddComponent<Turntable>();
@@ -76,11 +80,22 @@ public static class MenuStage
         var glow = new Material(ShaderKind.Lit, "Stage rim") { Color = new Color(0.85f, 0.42f, 0.1f), EmissionColor = new Color(0.45f, 0.16f, 0.02f) };
         rim.AddComponent<MeshRenderer>().SharedMaterial = glow;
 
-        // The selected vehicle: the garage has not started yet, so its static still holds the last race's or nothing.
-        var vehicle = DisplayedVehicle(scene, world.Prefs.GetInt(ProgressKeys.CurrentVehicle));
-        vehicle.Transform.SetParent(stage.Transform, worldPositionStays: false);
-        vehicle.Transform.LocalPosition = new Vector3(0, 0.24f, 0);
+        PutOnStage(scene, stage);
         return sun;
+    }
+
+    /// <summary>Swaps the vehicle on the stage for the one now selected, as the player comes back from the garage.</summary>
+    public static void ShowSelected(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var stage = scene.AllObjects().First(o => o.Name == StageName);
+        foreach (var old in stage.Transform.Children.Select(c => c.GameObject).Where(o => o.Name == VehicleName).ToList())
+        {
+            old.SetActive(false);
+            scene.World.Destroy(old);
+        }
+
+        PutOnStage(scene, stage);
     }
 
     /// <summary>
@@ -95,8 +110,16 @@ public static class MenuStage
         var prefs = world.Prefs;
         var keys = VehicleCatalogue.Vehicles[vehicleNo].Keys;
         StoredGarageChoice.Dress(world, vehicleNo, prefs.GetInt(keys.saveJeepTexture), prefs.GetInt(keys.saveTyreMesh));
-        var rig = VehicleAssembler.Create(scene, vehicleNo, "DisplayedVehicle", tyre: prefs.GetInt(keys.saveTyreMesh), rim: prefs.GetInt(keys.saveRimMesh));
+        var rig = VehicleAssembler.Create(scene, vehicleNo, VehicleName, tyre: prefs.GetInt(keys.saveTyreMesh), rim: prefs.GetInt(keys.saveRimMesh));
         return rig.Root;
+    }
+
+    // The selected vehicle: the garage has not started yet when the menu is built, so its static may not hold it.
+    private static void PutOnStage(Scene scene, GameObject stage)
+    {
+        var vehicle = DisplayedVehicle(scene, scene.World.Prefs.GetInt(ProgressKeys.CurrentVehicle));
+        vehicle.Transform.SetParent(stage.Transform, worldPositionStays: false);
+        vehicle.Transform.LocalPosition = new Vector3(0, 0.24f, 0);
     }
 
     // Rocks and cacti round the stage, batched into one mesh.
