@@ -81,4 +81,10 @@ static void RegisterScenes(World world, DeveloperOptions options)
     UiGalleryScene.Register(world);
     BackendPanelsPreview.Register(world);
     DrivingRangeScene.Register(world, options.AutoDrive, RangeComputerDrivers.Attach);
+
+    // A race opened with --mode has no garage before it: it gets the vehicle and the parts the garage stored.
+    if (options.Mode is not null)
+    {
+        StoredGarageChoice.Load(world);
+    }
 }

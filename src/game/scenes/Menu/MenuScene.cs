@@ -75,7 +75,11 @@ public static class MenuScene
         {
             Rewarded = menu.rewarded,
             Interstitial = menu.inter,
-            Leave = () => main.SetActive(true),
+            Leave = () =>
+            {
+                main.SetActive(true);
+                MenuStage.ShowSelected(scene);
+            },
             Click = ui.Tick,
         });
         menu.garagePanel = garage.GaragePanel;

@@ -3,6 +3,8 @@ using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Procedural;
 using OffroadRally.Engine.Rendering;
 using OffroadRally.Engine.Scenes;
+using OffroadRally.Game.Scenes.Catalogue;
+using OffroadRally.Game.Scenes.Race;
 
 namespace OffroadRally.Game.Scenes.Menu;
 
@@ -12,11 +14,9 @@ namespace OffroadRally.Game.Scenes.Menu;
 /// </summary>
 public static class MenuStage
 {
-    // Paint of each vehicle index until the garage's own catalogue stands here.
-    private static readonly Color[] Paints =
-    [
-        new(0.86f, 0.2f, 0.12f), new(0.14f, 0.38f, 0.82f), new(0.95f, 0.74f, 0.12f), new(0.2f, 0.55f, 0.3f), new(0.92f, 0.92f, 0.9f),
-    ];
+    public const string StageName = "VehicleStage";
+
+    public const string VehicleName = "DisplayedVehicle";
 
     /// <summary>Builds the backdrop; returns the sun, which the main menu gives or denies shadows.</summary>
     public static Light Build(Scene scene)
@@ -65,7 +65,7 @@ public static class MenuStage
 
         BuildProps(scene);
 
-        var stage = scene.CreateObject("VehicleStage");
+        var stage = scene.CreateObject(StageName);
         stage.Transform.Position = new Vector3(-1.2f, 0f, 0f);
         stage.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.9f);
         stage.AddComponent<Turntable>();
@@ -80,51 +80,46 @@ public static class MenuStage
         var glow = new Material(ShaderKind.Lit, "Stage rim") { Color = new Color(0.85f, 0.42f, 0.1f), EmissionColor = new Color(0.45f, 0.16f, 0.02f) };
         rim.AddComponent<MeshRenderer>().SharedMaterial = glow;
 
-        var vehicle = DisplayedVehicle(scene, QAZ_garage.vehicleNo);
-        vehicle.Transform.SetParent(stage.Transform, worldPositionStays: false);
-        vehicle.Transform.LocalPosition = new Vector3(0, 0.24f, 0);
+        PutOnStage(scene, stage);
         return sun;
     }
 
+    /// <summary>Swaps the vehicle on the stage for the one now selected, as the player comes back from the garage.</summary>
+    public static void ShowSelected(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var stage = scene.AllObjects().First(o => o.Name == StageName);
+        foreach (var old in stage.Transform.Children.Select(c => c.GameObject).Where(o => o.Name == VehicleName).ToList())
+        {
+            old.SetActive(false);
+            scene.World.Destroy(old);
+        }
+
+        PutOnStage(scene, stage);
+    }
+
     /// <summary>
-    /// The vehicle on show for <paramref name="vehicleNo"/>: the one place that decides what the menu shows, so the
-    /// garage's vehicle catalogue can take over here. The object is made at the origin and placed by the caller.
+    /// The garage's vehicle <paramref name="vehicleNo"/> as the player fitted it: its paint, tyres, tyre look and rims
+    /// as stored for it, on its shared materials (so its rim colour too). The object is made at the origin and placed
+    /// by the caller.
     /// </summary>
     public static GameObject DisplayedVehicle(Scene scene, int vehicleNo)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var model = scene.World.Assets.Get("menu.jeep", () => JeepBuilder.Build());
-        var paint = new Material(ShaderKind.Lit, "Menu jeep paint") { Color = Paints[((vehicleNo % Paints.Length) + Paints.Length) % Paints.Length] };
-        paint.SetFloat("_Glossiness", 0.55f);
-        var trim = new Material(ShaderKind.Lit, "Menu jeep trim") { Color = new Color(0.11f, 0.11f, 0.12f) };
-        var glass = new Material(ShaderKind.Lit, "Menu jeep glass") { Color = new Color(0.2f, 0.28f, 0.36f) };
-        glass.SetFloat("_Glossiness", 0.9f);
-        var lamps = new Material(ShaderKind.Lit, "Menu jeep lamps") { Color = new Color(1f, 0.95f, 0.8f), EmissionColor = new Color(1f, 0.9f, 0.6f) };
-        var tyre = new Material(ShaderKind.Lit, "Menu jeep tyre") { Color = new Color(0.07f, 0.07f, 0.07f) };
-        var rimMaterial = new Material(ShaderKind.Lit, "Menu jeep rim") { Color = new Color(0.75f, 0.75f, 0.78f) };
-        rimMaterial.SetFloat("_Glossiness", 0.7f);
+        var world = scene.World;
+        var prefs = world.Prefs;
+        var keys = VehicleCatalogue.Vehicles[vehicleNo].Keys;
+        StoredGarageChoice.Dress(world, vehicleNo, prefs.GetInt(keys.saveJeepTexture), prefs.GetInt(keys.saveTyreMesh));
+        var rig = VehicleAssembler.Create(scene, vehicleNo, VehicleName, tyre: prefs.GetInt(keys.saveTyreMesh), rim: prefs.GetInt(keys.saveRimMesh));
+        return rig.Root;
+    }
 
-        var jeep = scene.CreateObject("DisplayedVehicle");
-        jeep.AddComponent<MeshFilter>().Mesh = model.Body;
-        jeep.AddComponent<MeshRenderer>().SharedMaterials = [paint, trim, glass, lamps];
-        for (var k = 0; k < model.WheelPositions.Count; k++)
-        {
-            var at = model.WheelPositions[k];
-            var wheel = scene.CreateObject($"Wheel {k}", jeep.Transform);
-            wheel.Transform.LocalPosition = at;
-            if (at.X < 0)
-            {
-                wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-            }
-
-            wheel.AddComponent<MeshFilter>().Mesh = model.Wheel.Tyre;
-            wheel.AddComponent<MeshRenderer>().SharedMaterial = tyre;
-            var rim = scene.CreateObject("Rim", wheel.Transform);
-            rim.AddComponent<MeshFilter>().Mesh = model.Wheel.Rim;
-            rim.AddComponent<MeshRenderer>().SharedMaterial = rimMaterial;
-        }
-
-        return jeep;
+    // The selected vehicle: the garage has not started yet when the menu is built, so its static may not hold it.
+    private static void PutOnStage(Scene scene, GameObject stage)
+    {
+        var vehicle = DisplayedVehicle(scene, scene.World.Prefs.GetInt(ProgressKeys.CurrentVehicle));
+        vehicle.Transform.SetParent(stage.Transform, worldPositionStays: false);
+        vehicle.Transform.LocalPosition = new Vector3(0, 0.24f, 0);
     }
 
     // Rocks and cacti round the stage, batched into one mesh.

@@ -6,6 +6,7 @@ using OffroadRally.Engine.Rendering;
 using OffroadRally.Engine.Scenes;
 using OffroadRally.Game.Content;
 using OffroadRally.Game.Population;
+using OffroadRally.Game.Scenes.Catalogue;
 using OffroadRally.Game.Scenes.Courses;
 using OffroadRally.Vehicles;
 
@@ -21,6 +22,9 @@ public static class RaceScene
     /// <summary>Where the winner's stand stands, well away from every course.</summary>
     public static readonly Vector3 StandPosition = new(4000, 0, 4000);
 
+    /// <summary>Paint of the two computer jeeps.</summary>
+    public static readonly IReadOnlyList<Color> JeepPaints = [new(0.2f, 0.2f, 0.22f), new(0.95f, 0.8f, 0.1f)];
+
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -33,7 +37,6 @@ public static class RaceScene
         ArgumentNullException.ThrowIfNull(scene);
         var world = scene.World;
         var assets = CourseAssets.Of(world.Assets);
-        var fleet = RaceFleet.Of(world.Assets);
         var desert = mode == CourseMode.Desert;
         var tables = desert ? CourseTables.Desert : CourseTables.Offroad;
 
@@ -85,17 +88,18 @@ public static class RaceScene
         }
 
         scene.CreateObject("Sky turn").AddComponent<QAZ_movement>().rotateSpeed = 0.4f;
-        var stand = WinnerStand(scene, fleet);
+        var stand = WinnerStand(scene);
 
+        // One player vehicle per garage vehicle, in garage order.
         var players = new List<GameObject>();
-        for (var v = 0; v < RaceFleet.Vehicles.Count; v++)
+        for (var v = 0; v < VehicleCatalogue.Vehicles.Count; v++)
         {
-            players.Add(PlayerVehicle(scene, fleet, v, game, ui, respawnPoint, flag, checkpointSound, raceSound.GameObject, three, two, one));
+            players.Add(PlayerVehicle(scene, v, game, ui, respawnPoint, flag, checkpointSound, raceSound.GameObject, three, two, one));
         }
 
         game.panel = [ui.PausePanel];
-        game.AIJEEP1 = JeepTemplate(fleet, "AI jeep 1", 0);
-        game.AIJEEP2 = JeepTemplate(fleet, "AI jeep 2", 1);
+        game.AIJEEP1 = JeepTemplate(world, "AI jeep 1", JeepPaints[0]);
+        game.AIJEEP2 = JeepTemplate(world, "AI jeep 2", JeepPaints[1]);
         game.player = [.. players];
         game.levels = [.. courses.Select(c => c.Root)];
         game.startpos = [.. courses.Select(c => c.PlayerStart)];
@@ -103,8 +107,8 @@ public static class RaceScene
         game.Jeep1StartPos = [.. courses.Select(c => c.Jeep1Start)];
         game.Jeep2StartPos = [.. courses.Select(c => c.Jeep2Start)];
         game.AIWaypointContainer = [.. courses.Select(Route)];
-        game.tyreMeshes = fleet.TyreMeshes;
-        game.rimMeshes = fleet.RimMeshes;
+        game.tyreMeshes = [.. VehicleCatalogue.TyreMeshes(world.Assets)];
+        game.rimMeshes = [.. VehicleCatalogue.RimMeshes(world.Assets)];
         game.positions = ui.Slots;
         game.RccCam = camera.GetComponent<ChaseCamera>();
         game.CURRENTTIME = ui.Clock;
@@ -300,7 +304,6 @@ public static class RaceScene
 
     private static GameObject PlayerVehicle(
         Scene scene,
-        RaceFleet fleet,
         int index,
         QAZ_GAMEPLAY game,
         RaceScreens ui,
@@ -312,26 +315,20 @@ public static class RaceScene
         AudioSource two,
         AudioSource one)
     {
-        var model = RaceFleet.Vehicles[index];
-        var o = scene.CreateObject($"Player {model.Name}");
+        // The garage's vehicle on its shared materials, so the paint, tyre look and rim colour fitted there show here.
+        var entry = VehicleCatalogue.Vehicles[index];
+        var rig = VehicleAssembler.Create(scene, index, $"Player {entry.Name}");
+        var o = rig.Root;
         o.Tag = RaceTags.Player;
-        var (car, tyres, rims) = Body(o, fleet, fleet.Models[index], fleet.Paints[index]);
-        car.Handling = model.Handling;
-
-        var hornsRoot = scene.CreateObject("Horns", o.Transform);
-        var horns = new List<GameObject>();
-        for (var h = 0; h < RaceFleet.HornCount; h++)
+        var car = Drive(o, rig.Wheels);
+        car.Handling = entry.Handling;
+        foreach (var horn in rig.Horns)
         {
-            var horn = scene.CreateObject($"Horn {h}", hornsRoot.Transform);
-            var source = horn.AddComponent<AudioSource>();
-            source.Clip = GameSounds.Horn(h);
-            car.Horns.Add(source);
-            horn.SetActive(false);
-            horns.Add(horn);
+            car.Horns.Add(horn.GetComponent<AudioSource>()!);
         }
 
         var smoke = scene.CreateObject("Wheel smoke", o.Transform);
-        smoke.Transform.LocalPosition = RaceFleet.SmokePoint(fleet.Models[index]);
+        smoke.Transform.LocalPosition = SmokePoint(VehicleCatalogue.Model(scene.World.Assets, index));
         smoke.AddComponent<ParticleEffect>().Kind = ParticleKind.WheelSmoke;
         smoke.AddComponent<WheelSmoke>().look = CourseAssets.Of(scene.World.Assets).wheelSmoke;
 
@@ -347,9 +344,9 @@ public static class RaceScene
         triggers.spawnPoint = respawnPoint.Transform;
 
         var start = o.AddComponent<QAZ_startscn>();
-        start.horns = [.. horns];
-        start.tyreMesh = tyres;
-        start.rimMesh = rims;
+        start.horns = [.. rig.Horns];
+        start.tyreMesh = [.. rig.TyreHolders];
+        start.rimMesh = [.. rig.RimHolders];
         start.fade = ui.Fade;
         start.countdown = ui.Countdown;
         start.ui = ui.Controls;
@@ -371,12 +368,57 @@ public static class RaceScene
         return o;
     }
 
-    /// <summary>A computer jeep template: body and wheels, car controller, its driver switched off, and its checkpoint record.</summary>
-    private static GameObject JeepTemplate(RaceFleet fleet, string name, int paint)
+    /// <summary>Where the wheel smoke rises behind a vehicle, in its own space.</summary>
+    public static Vector3 SmokePoint(JeepModel model)
     {
+        ArgumentNullException.ThrowIfNull(model);
+        return new Vector3(0, 0.2f, model.WheelPositions[2].Z - 0.3f);
+    }
+
+    /// <summary>
+    /// A computer jeep template: the first garage body in the jeep's own paint, with the standard tyre and rim (on
+    /// materials of its own, so no colour the player picks in the garage rubs off on it), car controller, its driver
+    /// switched off, and its checkpoint record.
+    /// </summary>
+    private static GameObject JeepTemplate(World world, string name, Color paint)
+    {
+        var library = world.Assets;
         var o = GameObject.CreateTemplate(name);
         o.Tag = RaceTags.AIVehicle;
-        var (car, _, _) = Body(o, fleet, fleet.Models[0], fleet.JeepPaintMaterials[paint]);
+        var model = VehicleCatalogue.Model(library, 0);
+        var shared = VehicleCatalogue.Materials(library, 0);
+        var body = GameObject.CreateTemplate("Body", o);
+        body.AddComponent<MeshFilter>().Mesh = model.Body;
+        var bodyPaint = new Material(ShaderKind.Lit, $"{name} paint") { Color = paint };
+        bodyPaint.SetFloat("_Glossiness", 0.5f);
+        body.AddComponent<MeshRenderer>().SharedMaterials = [bodyPaint, shared.Trim, shared.Glass, shared.Lamps];
+        var rimLook = new Material(ShaderKind.Lit, $"{name} rims") { Color = new Color(0.72f, 0.72f, 0.75f) };
+        rimLook.SetFloat("_Glossiness", 0.7f);
+
+        var scale = VehicleCatalogue.Vehicles[0].Body.WheelRadius / VehicleCatalogue.PartWheelRadius;
+        var wheels = new Transform[4];
+        for (var k = 0; k < 4; k++)
+        {
+            var at = model.WheelPositions[k];
+            var wheel = GameObject.CreateTemplate($"Wheel {k}", o);
+            wheel.Transform.LocalPosition = at;
+            wheel.Transform.LocalScale = new Vector3(scale);
+            if (at.X < 0)
+            {
+                wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            }
+
+            var tyre = GameObject.CreateTemplate("Tyre", wheel);
+            tyre.AddComponent<MeshFilter>().Mesh = VehicleCatalogue.TyreMeshes(library)[0];
+            tyre.AddComponent<MeshRenderer>().SharedMaterial = VehicleCatalogue.TyreNewMaterial(library)[0];
+            var rim = GameObject.CreateTemplate("Rim", wheel);
+            rim.AddComponent<MeshFilter>().Mesh = VehicleCatalogue.RimMeshes(library)[0];
+            rim.AddComponent<MeshRenderer>().SharedMaterial = rimLook;
+            wheels[k] = wheel.Transform;
+        }
+
+        var car = Drive(o, wheels);
+        car.Handling = VehicleCatalogue.Vehicles[0].Handling;
         car.IdleEngineSoundVolume = 0.2f;
         car.MaxEngineSoundVolume = 0.45f;
         o.AddComponent<AiDriver>();
@@ -385,39 +427,9 @@ public static class RaceScene
         return o;
     }
 
-    /// <summary>Body, four wheels with tyre and rim holders, car controller and engine sound, on a vehicle object.</summary>
-    private static (CarController Car, MeshFilter[] Tyres, MeshFilter[] Rims) Body(GameObject o, RaceFleet fleet, JeepModel model, Material paint)
+    /// <summary>Car controller and engine sound on a vehicle object whose wheels are front left, front right, rear left, rear right.</summary>
+    private static CarController Drive(GameObject o, IReadOnlyList<Transform> wheels)
     {
-        GameObject Child(string name, GameObject parent) =>
-            o.IsTemplate ? GameObject.CreateTemplate(name, parent) : o.Scene!.CreateObject(name, parent.Transform);
-
-        var body = Child("Body", o);
-        body.AddComponent<MeshFilter>().Mesh = model.Body;
-        body.AddComponent<MeshRenderer>().SharedMaterials = [paint, fleet.Trim, fleet.Glass, fleet.Lamps];
-
-        var wheels = new Transform[4];
-        var tyres = new MeshFilter[4];
-        var rims = new MeshFilter[4];
-        for (var k = 0; k < 4; k++)
-        {
-            var at = model.WheelPositions[k];
-            var wheel = Child($"Wheel {k}", o);
-            wheel.Transform.LocalPosition = at;
-            if (at.X < 0)
-            {
-                wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-            }
-
-            tyres[k] = wheel.AddComponent<MeshFilter>();
-            tyres[k].Mesh = fleet.TyreMeshes[0];
-            wheel.AddComponent<MeshRenderer>().SharedMaterial = fleet.Tyre;
-            var rim = Child("Rim", wheel);
-            rims[k] = rim.AddComponent<MeshFilter>();
-            rims[k].Mesh = fleet.RimMeshes[0];
-            rim.AddComponent<MeshRenderer>().SharedMaterial = fleet.Rim;
-            wheels[k] = wheel.Transform;
-        }
-
         var engine = o.AddComponent<AudioSource>();
         engine.Clip = GameSounds.EngineLoop;
         engine.Loop = true;
@@ -428,11 +440,14 @@ public static class RaceScene
         car.RearLeftWheel = wheels[2];
         car.RearRightWheel = wheels[3];
         car.EngineSound = engine;
-        return (car, tyres, rims);
+        return car;
     }
 
-    /// <summary>The winner's stand: a podium with one display copy of each vehicle (hidden), its own camera and a turntable.</summary>
-    private static (GameObject Root, GameObject[] Vehicles) WinnerStand(Scene scene, RaceFleet fleet)
+    /// <summary>
+    /// The winner's stand: a podium with one display copy of each vehicle (hidden) on the vehicles' shared materials,
+    /// its own camera and a turntable. A copy puts on the race's tyres and rims when it is shown.
+    /// </summary>
+    private static (GameObject Root, GameObject[] Vehicles) WinnerStand(Scene scene)
     {
         var root = scene.CreateObject("WinnerPoint");
         root.Transform.Position = StandPosition;
@@ -447,32 +462,14 @@ public static class RaceScene
 
         var turntable = scene.CreateObject("Turntable", root.Transform);
         turntable.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
-        var vehicles = new GameObject[RaceFleet.Vehicles.Count];
+        var vehicles = new GameObject[VehicleCatalogue.Vehicles.Count];
         for (var v = 0; v < vehicles.Length; v++)
         {
-            var model = fleet.Models[v];
-            var copy = scene.CreateObject($"Winner {RaceFleet.Vehicles[v].Name}", turntable.Transform);
+            var rig = VehicleAssembler.Create(scene, v, $"Winner {VehicleCatalogue.Vehicles[v].Name}", turntable.Transform);
+            var copy = rig.Root;
             copy.Transform.LocalPosition = Vector3.Zero;
             copy.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.8f);
-            var body = scene.CreateObject("Body", copy.Transform);
-            body.AddComponent<MeshFilter>().Mesh = model.Body;
-            body.AddComponent<MeshRenderer>().SharedMaterials = [fleet.Paints[v], fleet.Trim, fleet.Glass, fleet.Lamps];
-            for (var k = 0; k < 4; k++)
-            {
-                var wheel = scene.CreateObject($"Wheel {k}", copy.Transform);
-                wheel.Transform.LocalPosition = model.WheelPositions[k];
-                if (model.WheelPositions[k].X < 0)
-                {
-                    wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-                }
-
-                wheel.AddComponent<MeshFilter>().Mesh = fleet.TyreMeshes[0];
-                wheel.AddComponent<MeshRenderer>().SharedMaterial = fleet.Tyre;
-                var rim = scene.CreateObject("Rim", wheel.Transform);
-                rim.AddComponent<MeshFilter>().Mesh = fleet.RimMeshes[0];
-                rim.AddComponent<MeshRenderer>().SharedMaterial = fleet.Rim;
-            }
-
+            copy.AddComponent<StandFitOut>().Rig = rig;
             copy.SetActive(false);
             vehicles[v] = copy;
         }

@@ -4,6 +4,7 @@ using OffroadRally.Engine.Rendering;
 using OffroadRally.Engine.Statics;
 using OffroadRally.Game;
 using OffroadRally.Game.Scenes.Catalogue;
+using OffroadRally.Game.Scenes.Race;
 using OffroadRally.Tests.Services.Backend;
 
 namespace OffroadRally.Tests.Game.Garage;
@@ -80,7 +81,7 @@ public class LeavingGarageTests
     }
 
     [Fact]
-    public void Tyre_2_bought_and_selected_for_vehicle_1_is_what_the_race_fits_and_what_the_next_launch_loads()
+    public void Tyre_2_bought_and_selected_for_vehicle_1_is_on_the_raced_jeep_and_what_the_next_launch_loads()
     {
         using var folder = new TempFolder();
         var log = new MemoryLog();
@@ -91,28 +92,44 @@ public class LeavingGarageTests
         rig.Click("NextVehicle");
         rig.Click("BuyButton");
         rig.Click("SelectButton"); // the vehicle, on to the paint page
+        rig.Swipe(2);
+        rig.Click("BuyButton");
         rig.Click("SelectButton"); // the paint, on to the tyres
         rig.Swipe(2);
         rig.Click("BuyButton");
         rig.Click("SelectButton"); // the tyre, on to the rims
+        rig.Advance.pickColor.Color = Teal;
+        rig.Host.Step();
+        rig.Advance.buyRimColor_Btn();
         rig.Swipe(3); // a rim not bought, then the way out
         rig.Click("BackButton");
         rig.Click("BackButton");
         rig.Click("BackButton");
         rig.Click("BackButton");
-        Assert.Equal(5000 - VehicleCatalogue.Vehicles[1].Price - VehicleCatalogue.tyrePrices[2], rig.Coins);
+        var paid = VehicleCatalogue.Vehicles[1].Price + VehicleCatalogue.jeepTexturePrices[2] + VehicleCatalogue.tyrePrices[2] + QAZ_garageAdvance.RimColorPrice;
+        Assert.Equal(5000 - paid, rig.Coins);
 
-        // The race scene fits the chosen vehicle from the statics, on the shared materials, as the race does.
-        VehicleRig? raced = null;
-        rig.World.Scenes.Register("race", scene => raced = VehicleAssembler.Create(
-            scene, QAZ_garage.vehicleNo, "Player", tyre: QAZ_garageAdvance.tyreMeshNo, rim: QAZ_garageAdvance.rimMeshNo, horn: QAZ_garageAdvance.hornNo));
-        rig.World.Scenes.LoadScene("race");
+        // The player starts a desert race from the menu.
+        RaceScene.Register(rig.World);
+        QAZ_Mianmenu.levelNum = 0;
+        rig.World.Scenes.LoadScene(ModeKeys.DesertScene);
         rig.Host.Step(2);
+        var game = QAZ_GAMEPLAY.instance!;
+        var raced = game.PlayerVehicle;
+        Assert.Same(game.player[1], raced);
+        Assert.True(raced.ActiveInHierarchy);
         Assert.Equal((1, 2, 0, 0), (QAZ_garage.vehicleNo, QAZ_garageAdvance.tyreMeshNo, QAZ_garageAdvance.rimMeshNo, QAZ_garageAdvance.hornNo));
-        var tyre2 = VehicleCatalogue.TyreMeshes(rig.World.Assets)[2];
-        Assert.All(raced!.TyreHolders, h => Assert.Same(tyre2, h.Mesh));
-        Assert.All(raced.TyreHolders, h => Assert.Equal(VehicleCatalogue.TyreNewMaterial(rig.World.Assets)[2].Color, h.GetComponent<OffroadRally.Engine.Rendering.MeshRenderer>()!.SharedMaterial!.Color));
-        Assert.All(raced.RimHolders, h => Assert.Same(VehicleCatalogue.RimMeshes(rig.World.Assets)[0], h.Mesh));
+        var fit = raced.GetComponent<QAZ_startscn>()!;
+        var assets = rig.World.Assets;
+        Assert.Equal(4, fit.tyreMesh.Length);
+        Assert.All(fit.tyreMesh, h => Assert.Same(VehicleCatalogue.TyreMeshes(assets)[2], h.Mesh));
+        Assert.All(fit.tyreMesh, h => Assert.Equal(VehicleCatalogue.TyreNewMaterial(assets)[2].Color, Look(h).Color));
+        Assert.All(fit.rimMesh, h => Assert.Same(VehicleCatalogue.RimMeshes(assets)[0], h.Mesh));
+        Assert.All(fit.rimMesh, h => Assert.Equal(Teal, Look(h).Color));
+        var body = raced.GetComponentsInChildren<MeshRenderer>().First(r => r.GameObject.Name == "Body");
+        Assert.Same(VehicleCatalogue.JeepTextures(assets, 1)[2], body.SharedMaterials[0]!.MainTexture);
+        Assert.Equal([true, false, false, false, false], fit.horns.Select(h => h.ActiveSelf));
+        Assert.Empty(rig.Log.Errors);
         store.Dispose();
 
         // What was stored survives the game's exit, and the next launch loads it back.
@@ -156,6 +173,10 @@ public class LeavingGarageTests
         Assert.Equal(keys.Count, keys.Distinct(StringComparer.Ordinal).Count());
         Assert.DoesNotContain(keys, string.IsNullOrEmpty);
     }
+
+    private static readonly Color Teal = new(0.1f, 0.7f, 0.65f);
+
+    private static Material Look(MeshFilter holder) => holder.GetComponent<MeshRenderer>()!.SharedMaterial!;
 
     private static void Leave(GarageRig rig, Way way)
     {

@@ -12,7 +12,8 @@ namespace OffroadRally.Tests.Game.RaceScenes;
 /// <summary>A real race scene on the headless host, started as the menu starts it: level chosen, scene loaded.</summary>
 internal sealed class RaceRig
 {
-    public RaceRig(int mode, int level, bool autodrive, double frameTime = HeadlessHost.DefaultFrameTime, int memoryMb = 8192)
+    /// <param name="before">Runs on the new world before the race scene loads, as the garage would have run.</param>
+    public RaceRig(int mode, int level, bool autodrive, double frameTime = HeadlessHost.DefaultFrameTime, int memoryMb = 8192, Action<World>? before = null)
     {
         StaticState.ResetAll();
         RaceAutodrive.Enabled = autodrive;
@@ -24,6 +25,7 @@ internal sealed class RaceRig
         };
         Scene = ModeKeys.Of(mode).SceneName;
         RaceScene.Register(World);
+        before?.Invoke(World);
         Host.Launch(Scene);
         Host.Step();
     }
