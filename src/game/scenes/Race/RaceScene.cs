@@ -28,13 +28,21 @@ public static class RaceScene
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Scenes.Register(ModeKeys.DesertScene, scene => Build(scene, CourseMode.Desert));
-        world.Scenes.Register(ModeKeys.OffroadScene, scene => Build(scene, CourseMode.Offroad));
+        world.Scenes.Register(ModeKeys.DesertScene, scene => BuildSteps(scene, CourseMode.Desert));
+        world.Scenes.Register(ModeKeys.OffroadScene, scene => BuildSteps(scene, CourseMode.Offroad));
     }
 
     public static void Build(Scene scene, CourseMode mode)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        foreach (var _ in BuildSteps(scene, mode))
+        {
+        }
+    }
+
+    /// <summary>Builds the scene a level at a time, yielding its progress, so a background load spreads over frames.</summary>
+    public static IEnumerable<float> BuildSteps(Scene scene, CourseMode mode)
+    {
         var world = scene.World;
         var assets = CourseAssets.Of(world.Assets);
         var desert = mode == CourseMode.Desert;
@@ -68,6 +76,7 @@ public static class RaceScene
         foreach (var table in tables)
         {
             courses.Add(CourseBuilder.Build(scene, table));
+            yield return courses.Count / (tables.Count + 1f);
         }
 
         var snowfall = Effect(scene, camera.Transform, "Snowfall", ParticleKind.Snowfall, new Vector3(0, 6, 12));
