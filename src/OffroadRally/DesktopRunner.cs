@@ -24,8 +24,9 @@ internal static class DesktopRunner
             Width = options.Width,
             Height = options.Height,
         });
-        UiRenderer.AttachTo(host);
+        var ui = UiRenderer.AttachTo(host);
         DesktopAudio.AttachTo(host);
+        GameWindow.Attach(host, ui);
         return host;
     }
 }

@@ -14,36 +14,30 @@ namespace OffroadRally;
 internal sealed class GameWindow
 {
     private readonly DesktopHost _host;
-    private UiFontSet? _fonts;
+    private readonly UiRendererHandle _ui;
     private ScreenOverlayDrawer? _overlays;
 
-    private GameWindow(DesktopHost host)
+    private GameWindow(DesktopHost host, UiRendererHandle ui)
     {
         _host = host;
+        _ui = ui;
         host.WindowOpened += Open;
         host.WindowClosing += Close;
         host.InputFed += OnInputFed;
         host.DrawOverlay += Draw;
     }
 
-    public static void Attach(DesktopHost host)
+    /// <summary>Attach after the interface renderer, so the overlays draw over it and share its fonts.</summary>
+    public static void Attach(DesktopHost host, UiRendererHandle ui)
     {
         ArgumentNullException.ThrowIfNull(host);
-        _ = new GameWindow(host);
+        ArgumentNullException.ThrowIfNull(ui);
+        _ = new GameWindow(host, ui);
     }
 
-    private void Open()
-    {
-        _fonts = new UiFontSet(_host.Log);
-        _overlays = new ScreenOverlayDrawer(_fonts.FontFor(28));
-    }
+    private void Open() => _overlays = new ScreenOverlayDrawer(_ui.Renderer?.Fonts.FontFor(28));
 
-    private void Close()
-    {
-        _overlays = null;
-        _fonts?.Dispose();
-        _fonts = null;
-    }
+    private void Close() => _overlays = null;
 
     private void OnInputFed(InputState input)
     {

@@ -67,7 +67,6 @@ using (prefs)
 
     var window = DesktopRunner.CreateHost(log, prefs, app, options, dataFolder);
     using var services = GameServices.Install(window.World, dataFolder);
-    GameWindow.Attach(window);
     RegisterScenes(window.World, options);
     return window.Run(startScene);
 }
