@@ -1,23 +1,22 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using OffroadRally.Engine.Rendering;
-using EngineMesh = OffroadRally.Engine.Rendering.Mesh;
 
-namespace OffroadRally.Desktop;
+namespace OffroadRally.Engine.Rendering;
 
 /// <summary>
 /// A long mesh's sub-meshes cut into runs of consecutive triangles, each with its own box, so that only the runs
 /// in view are sent: a road ribbon or a row of course markers is built along the course, so consecutive triangles
 /// lie together and most of a two-kilometre ribbon is off screen. Small meshes are drawn whole.
 /// </summary>
-internal sealed class MeshRuns
+public sealed class MeshRuns
 {
     /// <summary>Meshes with fewer triangles are not worth the extra boxes.</summary>
     public const int MinTriangles = 1200;
 
-    private const int RunTriangles = 128;
+    /// <summary>Triangles per run (the last run of a sub-mesh may be shorter).</summary>
+    public const int RunTriangles = 128;
 
-    private static readonly ConditionalWeakTable<EngineMesh, MeshRuns> _cache = [];
+    private static readonly ConditionalWeakTable<Mesh, MeshRuns> _cache = [];
 
     private MeshRuns(int version, Run[][] subMeshes)
     {
@@ -31,7 +30,7 @@ internal sealed class MeshRuns
     public Run[][] SubMeshes { get; }
 
     /// <summary>The runs of a mesh, or null when it is drawn whole.</summary>
-    public static MeshRuns? Of(EngineMesh mesh)
+    public static MeshRuns? Of(Mesh mesh)
     {
         if (mesh.TriangleCount < MinTriangles)
         {
@@ -48,7 +47,7 @@ internal sealed class MeshRuns
         return runs;
     }
 
-    private static MeshRuns Build(EngineMesh mesh)
+    private static MeshRuns Build(Mesh mesh)
     {
         var vertices = mesh.Vertices;
         var triangles = mesh.Triangles;
