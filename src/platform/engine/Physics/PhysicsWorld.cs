@@ -591,10 +591,6 @@ public sealed class PhysicsWorld : ISmoothedFixedStepSystem
         body.Orientation = c.Transform.Rotation.ToJ();
         body.Position = (c is MeshCollider ? c.Transform.Position : c.WorldCenter).ToJ();
         c.SyncedVersion = c.Transform.Version;
-        foreach (var shape in body.Shapes)
-        {
-            _sim.DynamicTree.Update(shape);
-        }
     }
 
     private void RebuildBody(Rigidbody rb)
