@@ -103,6 +103,18 @@ internal sealed class GpuMesh : IDisposable
         Rlgl.DrawVertexArrayElements(SubMeshes[subMesh].Start, SubMeshes[subMesh].Count, null);
     }
 
+    /// <summary>Draws <paramref name="count"/> indices from <paramref name="start"/> (a visible stretch of a long mesh).</summary>
+    public unsafe void DrawRange(int start, int count)
+    {
+        if (_vao == 0 || count <= 0)
+        {
+            return;
+        }
+
+        Rlgl.EnableVertexArray(_vao);
+        Rlgl.DrawVertexArrayElements(start, count, null);
+    }
+
     /// <summary>Draws every sub-mesh (the shadow pass needs no materials).</summary>
     public unsafe void DrawAll()
     {

@@ -13,7 +13,7 @@ namespace OffroadRally.Desktop;
 
 /// <summary>
 /// Draws a world's 3D scene from its main camera: the sun's shadow maps, opaque surfaces front to back (culled to
-/// the view, at the level of detail their distance asks for), the sky behind them, then transparent surfaces and
+/// the view, long meshes stretch by stretch, at the level of detail their distance asks for), the sky behind them, then transparent surfaces and
 /// particles back to front, and a lightning flash over the top. Each surface is drawn with the variant of the lit
 /// program that has only the features it needs (see <see cref="LitFeatures"/>). It only reads the engine's components. The engine's world is left-handed and is projected as it is (right stays right);
 /// meshes' fronts are clockwise, so the culled faces are the ones OpenGL calls front faces.
@@ -247,7 +247,7 @@ public sealed class SceneRenderer : IDisposable
             }
 
             var centreDistance = Vector3.Distance(bounds.Center, cameraPosition);
-
+            var runs = MeshRuns.Of(drawn);
             for (var i = 0; i < drawn.SubMeshCount && i < renderer.MaterialCount; i++)
             {
                 if (renderer.GetSlot(i) is not { } material || material.Shader == ShaderKind.Sky)
@@ -255,8 +255,55 @@ public sealed class SceneRenderer : IDisposable
                     continue;
                 }
 
-                var item = new DrawItem(drawn, i, material, model, bounds, material.Blend == BlendMode.Transparent ? centreDistance : distance, renderer.ReceiveShadows);
-                (material.Blend == BlendMode.Transparent ? _transparent : _opaque).Add(item);
+                var list = material.Blend == BlendMode.Transparent ? _transparent : _opaque;
+                var item = new DrawItem(drawn, i, material, model, bounds, material.Blend == BlendMode.Transparent ? centreDistance : distance, renderer.ReceiveShadows, 0, 0);
+                if (runs is null)
+                {
+                    list.Add(item);
+                }
+                else
+                {
+                    AddVisibleRuns(list, item, runs.SubMeshes[i], frustum, cameraPosition);
+                }
+            }
+        }
+    }
+
+    // A long mesh's sub-mesh as one draw per stretch of consecutive runs in view, each with its own box and distance.
+    private static void AddVisibleRuns(List<DrawItem> list, in DrawItem whole, MeshRuns.Run[] runs, Frustum frustum, Vector3 cameraPosition)
+    {
+        var start = -1;
+        var end = 0;
+        var box = default(Bounds);
+        for (var r = 0; r <= runs.Length; r++)
+        {
+            var visible = false;
+            var runBox = default(Bounds);
+            if (r < runs.Length)
+            {
+                runBox = runs[r].Bounds.Transform(whole.Model);
+                visible = frustum.Intersects(runBox);
+            }
+
+            if (visible && start >= 0 && runs[r].Start == end)
+            {
+                end += runs[r].Count;
+                box = box.Encapsulate(runBox);
+                continue;
+            }
+
+            if (start >= 0)
+            {
+                var distance = whole.Material.Blend == BlendMode.Transparent ? whole.Distance : box.DistanceTo(cameraPosition);
+                list.Add(whole with { Bounds = box, Distance = distance, Start = start, Count = end - start });
+                start = -1;
+            }
+
+            if (visible)
+            {
+                start = runs[r].Start;
+                end = start + runs[r].Count;
+                box = runBox;
             }
         }
     }
@@ -474,14 +521,22 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DisableBackfaceCulling();
         }
 
-        gpu.Draw(item.SubMesh);
+        if (item.Count > 0)
+        {
+            gpu.DrawRange(item.Start, item.Count);
+        }
+        else
+        {
+            gpu.Draw(item.SubMesh);
+        }
+
         if (m.DoubleSided)
         {
             Rlgl.EnableBackfaceCulling();
         }
 
         DrawCalls++;
-        Triangles += gpu.SubMeshes[item.SubMesh].Count / 3;
+        Triangles += (item.Count > 0 ? item.Count : gpu.SubMeshes[item.SubMesh].Count) / 3;
     }
 
     private void BindTexture(int unit, Texture2D? texture)
@@ -573,5 +628,6 @@ public sealed class SceneRenderer : IDisposable
         public long Frame { get; set; } = -1;
     }
 
-    private readonly record struct DrawItem(EngineMesh Mesh, int SubMesh, Material Material, Matrix4x4 Model, Bounds Bounds, float Distance, bool ReceiveShadows);
+    // Start and Count pick a stretch of indices out of a long mesh; a count of 0 draws the whole sub-mesh.
+    private readonly record struct DrawItem(EngineMesh Mesh, int SubMesh, Material Material, Matrix4x4 Model, Bounds Bounds, float Distance, bool ReceiveShadows, int Start, int Count);
 }

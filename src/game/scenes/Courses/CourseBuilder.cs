@@ -336,6 +336,11 @@ public static class CourseBuilder
                 follower.Transform.SetPositionAndRotation(ring[0], points[0].Rotation);
                 follower.AddComponent<MeshFilter>().Mesh = body;
                 follower.AddComponent<MeshRenderer>().SharedMaterial = assets.Props;
+
+                // Like the props, a roaming body is left out beyond the haze.
+                var lod = follower.AddComponent<MeshLod>();
+                lod.AddLevel(body, CourseMeshes.PropReach);
+                lod.CullBeyondLastLevel = true;
                 list.Add(new AmbientRoute(name, routeRoot, points, follower, speed, 2f));
                 break;
             }

@@ -46,6 +46,7 @@ public sealed class PhysicsWorld : ISmoothedFixedStepSystem
             SubstepCount = 1,
             ThreadModel = JWorld.ThreadModelType.Regular,
             NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+            BroadPhaseFilter = new StaticPairFilter(),
         };
         _triggers = new TriggerTracker(world, this);
         _rayFilter = AcceptRayCandidate;
@@ -564,6 +565,20 @@ public sealed class PhysicsWorld : ISmoothedFixedStepSystem
         c.StaticBody = body;
         c.SyncedVersion = c.Transform.Version;
         _staticColliders.Add(c);
+        Settle(body);
+    }
+
+    // Scenery does not move by itself: its shapes leave the broad phase's moving set at once, instead of being
+    // queried against each other every step until the simulation notices they are at rest.
+    private void Settle(JBody body)
+    {
+        foreach (var shape in body.Shapes)
+        {
+            if (_sim.DynamicTree.IsActive(shape))
+            {
+                _sim.DynamicTree.DeactivateProxy(shape);
+            }
+        }
     }
 
     private void SyncStatic(Collider c)

@@ -105,6 +105,22 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void Scenery_moved_after_it_settled_is_met_where_it_now_stands()
+    {
+        var f = new PhysicsFixture();
+        var ground = f.Ground(size: 10f);
+        f.Host.RunSeconds(0.5);
+
+        // Settled scenery leaves the broad phase's moving set; moving it by code must still move its shape.
+        ground.Transform.Position = new Vector3(50, -0.5f, 0);
+        var rb = f.Box("crate", new Vector3(50, 2, 0));
+        f.Host.RunSeconds(2);
+
+        Assert.InRange(rb.Transform.Position.Y, 0.3f, 0.7f);
+        Assert.False(f.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 20, out _));
+    }
+
+    [Fact]
     public void Moving_the_object_by_code_moves_the_body_and_keeps_its_velocity()
     {
         var f = new PhysicsFixture();
