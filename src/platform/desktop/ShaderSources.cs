@@ -174,8 +174,8 @@ internal static class ShaderSources
             vec3 rgb = albedo.rgb * (ambient + u_lightColor * (max(ndl, 0.0) * shadow));
         #ifdef GLOSSY
             vec3 h = normalize(normalize(u_cameraPos - v_world) + u_toLight);
-            float spec = pow(max(dot(n, h), 0.0), 8.0 + 120.0 * u_gloss) * u_gloss * 0.6 * step(0.0, ndl);
-            rgb += u_lightColor * (spec * shadow);
+            float specular = pow(max(dot(n, h), 0.0), 8.0 + 120.0 * u_gloss) * u_gloss * 0.6 * step(0.0, ndl);
+            rgb += u_lightColor * (specular * shadow);
         #endif
         #endif
 
