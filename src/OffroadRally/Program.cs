@@ -2,6 +2,7 @@ using OffroadRally;
 using OffroadRally.Desktop;
 using OffroadRally.DrivingRange;
 using OffroadRally.Engine.Application;
+using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Hosting;
 using OffroadRally.Engine.Logging;
 using OffroadRally.Engine.Preferences;
@@ -11,7 +12,6 @@ using OffroadRally.Game.Scenes.Race;
 using OffroadRally.Previews;
 using OffroadRally.Showcase;
 using OffroadRally.UiGallery;
-using OffroadRally.Engine.Core;
 
 var (options, error) = DeveloperOptions.Parse(args);
 if (options is null)

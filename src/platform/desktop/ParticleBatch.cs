@@ -1,6 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
 using OffroadRally.Engine.Rendering;
+using Raylib_cs;
 using EngineColor = OffroadRally.Engine.Rendering.Color;
 
 namespace OffroadRally.Desktop;

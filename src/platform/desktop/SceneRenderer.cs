@@ -1,13 +1,13 @@
 using System.Numerics;
-using Raylib_cs;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Procedural;
 using OffroadRally.Engine.Rendering;
+using Raylib_cs;
+using BlendMode = OffroadRally.Engine.Rendering.BlendMode;
 using EngineColor = OffroadRally.Engine.Rendering.Color;
 using EngineMesh = OffroadRally.Engine.Rendering.Mesh;
 using Material = OffroadRally.Engine.Rendering.Material;
 using Texture2D = OffroadRally.Engine.Rendering.Texture2D;
-using BlendMode = OffroadRally.Engine.Rendering.BlendMode;
 
 namespace OffroadRally.Desktop;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Raylib_cs;
 using OffroadRally.Engine.Rendering;
-using EngineMesh = OffroadRally.Engine.Rendering.Mesh;
+using Raylib_cs;
 using BlendMode = OffroadRally.Engine.Rendering.BlendMode;
+using EngineMesh = OffroadRally.Engine.Rendering.Mesh;
 
 namespace OffroadRally.Desktop;
 

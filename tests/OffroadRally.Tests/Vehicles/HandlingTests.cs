@@ -1,6 +1,5 @@
 using System.Numerics;
 using OffroadRally.Engine.Procedural;
-using OffroadRally.Vehicles;
 using Xunit.Abstractions;
 
 namespace OffroadRally.Tests.Vehicles;

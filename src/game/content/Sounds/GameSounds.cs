@@ -1,5 +1,4 @@
 using OffroadRally.Engine.Audio;
-using OffroadRally.Engine.Audio.Synthesis;
 
 namespace OffroadRally.Game.Content;
 

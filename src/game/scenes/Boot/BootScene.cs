@@ -1,9 +1,9 @@
 using System.Numerics;
 using OffroadRally.Ads;
-using OffroadRally.Services.Ads;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Scenes;
 using OffroadRally.Engine.UI;
+using OffroadRally.Services.Ads;
 
 namespace OffroadRally.Game.Scenes.Boot;
 

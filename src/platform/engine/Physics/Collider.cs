@@ -2,9 +2,8 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using OffroadRally.Engine.Core;
-using JBody = Jitter2.Dynamics.RigidBody;
-
 using OffroadRally.Engine.Procedural;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace OffroadRally.Engine.Physics;
 

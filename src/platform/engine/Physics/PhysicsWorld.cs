@@ -7,8 +7,6 @@ using OffroadRally.Engine.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
-using OffroadRally.Engine.Procedural;
-
 namespace OffroadRally.Engine.Physics;
 
 /// <summary>

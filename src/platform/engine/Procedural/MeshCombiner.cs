@@ -1,4 +1,3 @@
-using System.Numerics;
 using OffroadRally.Engine.Rendering;
 
 namespace OffroadRally.Engine.Procedural;

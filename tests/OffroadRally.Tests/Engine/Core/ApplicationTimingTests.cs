@@ -1,4 +1,3 @@
-using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Hosting;
 using OffroadRally.Engine.Statics;
 

@@ -1,5 +1,4 @@
 using OffroadRally.Ads;
-using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Hosting;
 using OffroadRally.Engine.Statics;
 using OffroadRally.Game;

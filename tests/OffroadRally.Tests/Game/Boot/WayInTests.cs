@@ -2,7 +2,6 @@ using OffroadRally.Ads;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Hosting;
 using OffroadRally.Engine.Statics;
-using OffroadRally.Game;
 using OffroadRally.Game.Scenes.Boot;
 
 namespace OffroadRally.Tests.Game.Boot;

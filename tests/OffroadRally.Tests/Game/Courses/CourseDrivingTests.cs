@@ -1,5 +1,4 @@
 using System.Numerics;
-using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Hosting;
 using OffroadRally.Engine.Physics;
 using OffroadRally.Game.Scenes.Catalogue;

@@ -1,7 +1,6 @@
 using OffroadRally.Engine.Audio;
 using OffroadRally.Engine.Statics;
 using OffroadRally.Engine.UI;
-using OffroadRally.Game;
 
 namespace OffroadRally.Tests.Game.Garage;
 

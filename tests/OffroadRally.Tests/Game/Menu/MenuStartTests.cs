@@ -1,11 +1,8 @@
-using OffroadRally.Ads;
 using OffroadRally.Engine.Application;
 using OffroadRally.Engine.Audio;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Rendering;
 using OffroadRally.Engine.Statics;
-using OffroadRally.Engine.UI;
-using OffroadRally.Game;
 
 namespace OffroadRally.Tests.Game.Menu;
 

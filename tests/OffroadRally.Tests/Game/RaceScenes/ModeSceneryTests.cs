@@ -1,5 +1,4 @@
 using OffroadRally.Engine.Application;
-using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Hosting;
 using OffroadRally.Engine.Logging;
 using OffroadRally.Engine.Physics;

@@ -43,7 +43,7 @@ internal sealed class AdRig
 
     public ScreenOverlays Overlays => ScreenOverlays.Of(Host.World);
 
-    /// <summary>Pause and focus events and every ad event subscribed through <see cref="Record"/>, in order.</summary>
+    /// <summary>Pause and focus events and every ad event subscribed through the <c>Record</c> overloads, in order.</summary>
     public List<string> Journal { get; } = [];
 
     public double Now => Host.World.Time.RealtimeAsDouble;

@@ -1,4 +1,3 @@
-using OffroadRally.Engine.Overlays;
 using OffroadRally.Services.Ads;
 
 namespace OffroadRally.Tests.Services.Ads;
