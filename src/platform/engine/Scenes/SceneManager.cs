@@ -29,6 +29,12 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has switched in and its objects have woken.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>
+    /// Raised once a scene's builder has finished and before the scene switches in, so a host can add objects of its
+    /// own (developer aids, a test driver) that wake with the rest of the scene.
+    /// </summary>
+    public event Action<Scene>? SceneBuilt;
+
     public void Register(string name, Action<Scene> build)
     {
         ArgumentNullException.ThrowIfNull(build);
@@ -106,6 +112,7 @@ public sealed class SceneManager
                 _world.Log.Error($"Scene '{name}' failed to build: {ex}");
             }
 
+            RaiseBuilt(scene);
             SwitchTo(scene);
             return;
         }
@@ -136,6 +143,7 @@ public sealed class SceneManager
 
             load.Built = true;
             load.Operation.Progress = 0.9f;
+            RaiseBuilt(load.Scene);
         }
 
         if (load.Operation.AllowSceneActivation)
@@ -144,6 +152,18 @@ public sealed class SceneManager
             SwitchTo(load.Scene);
             load.Operation.Progress = 1f;
             load.Operation.IsDone = true;
+        }
+    }
+
+    private void RaiseBuilt(Scene scene)
+    {
+        try
+        {
+            SceneBuilt?.Invoke(scene);
+        }
+        catch (Exception ex)
+        {
+            _world.Log.Error($"Scene '{scene.Name}' hook failed: {ex}");
         }
     }
 

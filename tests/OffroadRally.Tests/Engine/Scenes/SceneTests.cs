@@ -69,6 +69,40 @@ public class SceneTests
         Assert.Equal(4, _host.World.FindObjectsOfType<Marker>().Count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_object_added_when_a_scene_is_built_wakes_with_the_scene(bool background)
+    {
+        var built = new List<string>();
+        _host.World.Scenes.SceneBuilt += scene =>
+        {
+            built.Add($"{scene.Name}:{scene.World.Scenes.ActiveSceneName}");
+            scene.CreateObject($"aid in {scene.Name}").AddComponent<Marker>();
+        };
+        _host.World.Scenes.Register("big", BuildInSteps);
+        _host.Launch("menu");
+        _host.Step();
+
+        if (background)
+        {
+            _host.World.Scenes.LoadSceneAsync("big");
+        }
+        else
+        {
+            _host.World.Scenes.LoadScene("big");
+        }
+
+        _host.RunUntil(() => _host.World.Scenes.ActiveSceneName == "big", 1);
+        _host.Step();
+
+        // Raised once per scene, while the old scene is still the active one.
+        Assert.Equal(["menu:", "big:menu"], built);
+        var aid = Assert.Single(_host.World.FindObjectsOfType<Marker>(), m => m.Name == "aid in big");
+        Assert.True(aid.GameObject.ActiveInHierarchy);
+        Assert.DoesNotContain(_host.World.FindObjectsOfType<Marker>(), m => m.Name == "aid in menu");
+    }
+
     [Fact]
     public void A_shared_asset_changed_in_one_scene_shows_in_the_next()
     {
