@@ -159,6 +159,10 @@ public static class CourseBuilder
         celebration.SetActive(false);
 
         var ambient = AmbientRoutes(scene, root, meshes, assets);
+        var guide = root.AddComponent<CourseGuide>();
+        guide.Path = path;
+        guide.RoadWidth = table.RoadWidth;
+        guide.FinishDistance = meshes.FinishDistance;
 
         return new RaceCourse
         {
@@ -191,6 +195,7 @@ public static class CourseBuilder
             StartCutscene = cutscene,
             Finish = finish,
             AmbientRoutes = ambient,
+            Guide = guide,
         };
     }
 

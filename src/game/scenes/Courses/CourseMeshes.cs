@@ -12,7 +12,8 @@ public sealed partial class CourseMeshes
 {
     public const float StartLine = 22f;
     public const float GridDistance = 12f;
-    public const float FinishBeforeEnd = 28f;
+    /// <summary>Road past the finish line: room for a jeep at full speed to roll to a stop on the road.</summary>
+    public const float FinishBeforeEnd = 140f;
     public const float ArrowWidth = 2.4f;
 
     /// <summary>Props are batched by squares of ground this wide, so far squares can be left out.</summary>

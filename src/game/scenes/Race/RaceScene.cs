@@ -344,6 +344,7 @@ public static class RaceScene
         var input = o.AddComponent<PlayerInput>();
         input.OnScreenControls = ui.Driving;
 
+        o.AddComponent<RunOut>();
         var triggers = o.AddComponent<QAZ_PLAYER>();
         triggers.FLAG = flag;
         triggers.game = game;
@@ -432,6 +433,7 @@ public static class RaceScene
         car.MaxEngineSoundVolume = 0.45f;
         o.AddComponent<AiDriver>();
         o.AddComponent<JeepRescue>();
+        o.AddComponent<RunOut>();
         o.AddComponent<QAZ_AITrigger>();
         return o;
     }
