@@ -127,11 +127,18 @@ internal static class ShaderSources
         out vec4 fragColor;
 
         #ifdef SHADOWS
-        // One bilinear depth comparison: the driver compares four texels and blends them, a soft edge a texel wide.
+        // Four bilinear depth comparisons a texel apart on a rotated square (each one the driver's blend of four
+        // texels): the edge fades over about two texels instead of stepping from texel to texel.
         float shadowIn(sampler2DShadow map, vec3 p)
         {
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            return texture(map, vec3(p.xy, p.z - 0.0005));
+            vec2 texel = 1.0 / vec2(textureSize(map, 0));
+            float z = p.z - 0.0005;
+            float lit = texture(map, vec3(p.xy + vec2(-0.6, -0.2) * texel, z));
+            lit += texture(map, vec3(p.xy + vec2(0.2, -0.6) * texel, z));
+            lit += texture(map, vec3(p.xy + vec2(0.6, 0.2) * texel, z));
+            lit += texture(map, vec3(p.xy + vec2(-0.2, 0.6) * texel, z));
+            return lit * 0.25;
         }
         #endif
 
