@@ -16,6 +16,9 @@ public sealed partial class CourseMeshes
     public const float FinishBeforeEnd = 140f;
     public const float ArrowWidth = 2.4f;
 
+    /// <summary>Height of the start arch's posts; its banner hangs from the top quarter.</summary>
+    public const float ArchHeight = 8f;
+
     /// <summary>Props are batched by squares of ground this wide, so far squares can be left out.</summary>
     public const float PropCell = 200f;
 
@@ -47,8 +50,9 @@ public sealed partial class CourseMeshes
         Props = BuildProps();
         Mountains = BuildMountains();
         Markers = BuildMarkers();
-        StartArch = PropBuilder.Arch(table.RoadWidth + 4f, 6f, 0.5f);
-        FinishArch = PropBuilder.Arch(table.RoadWidth + 4f, 6.5f, 0.55f);
+        // Tall enough that the banners clear the chase camera even at the top of a jump's swing.
+        StartArch = PropBuilder.Arch(table.RoadWidth + 4f, ArchHeight, 0.5f);
+        FinishArch = PropBuilder.Arch(table.RoadWidth + 4f, ArchHeight + 0.5f, 0.55f);
         Spectators = BuildSpectators();
     }
 
