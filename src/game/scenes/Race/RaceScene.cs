@@ -59,6 +59,7 @@ public static class RaceScene
         var two = Sound(sounds, "Beep 2", GameSounds.CountdownBeep);
         var one = Sound(sounds, "Beep 1", GameSounds.CountdownBeep);
         var lose = Sound(sounds, "Lose", GameSounds.LoseJingle);
+        sounds.AddComponent<RaceMix>().Music = raceSound;
 
         var controllerObject = scene.CreateObject("GamePlay");
         var game = controllerObject.AddComponent<QAZ_GAMEPLAY>();
@@ -343,6 +344,7 @@ public static class RaceScene
 
         var input = o.AddComponent<PlayerInput>();
         input.OnScreenControls = ui.Driving;
+        Feel(o);
 
         o.AddComponent<RunOut>();
         var triggers = o.AddComponent<QAZ_PLAYER>();
@@ -376,6 +378,21 @@ public static class RaceScene
 
         o.SetActive(false);
         return o;
+    }
+
+    /// <summary>The player's tyres, skids, thumps and wind, with their sources on a child of the vehicle.</summary>
+    private static void Feel(GameObject vehicle)
+    {
+        var holder = vehicle.Scene!.CreateObject("Driving sounds", vehicle.Transform);
+        AudioSource Loop(string name, AudioClip clip) => Sound(holder, name, clip, loop: true, volume: 0f);
+        var feel = vehicle.AddComponent<JeepFeel>();
+        feel.TyresSand = Loop("Tyres on sand", GameSounds.TyresSand);
+        feel.TyresGrass = Loop("Tyres on grass", GameSounds.TyresGrass);
+        feel.TyresSnow = Loop("Tyres on snow", GameSounds.TyresSnow);
+        feel.TyresRoad = Loop("Tyres on road", GameSounds.TyresRoad);
+        feel.Skid = Loop("Skid", GameSounds.Skid);
+        feel.Wind = Loop("Wind", GameSounds.Wind);
+        feel.Thump = Sound(holder, "Thump", GameSounds.Thump);
     }
 
     /// <summary>Where the wheel smoke rises behind a vehicle, in its own space.</summary>
