@@ -4,7 +4,7 @@ using System.Reflection;
 namespace OffroadRally.Tests.Desktop;
 
 /// <summary>Starts the built game executable in a real window (under a virtual X server when xvfb-run is there).</summary>
-internal static class GameWindow
+internal static class GameProcess
 {
     public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
 
@@ -14,7 +14,7 @@ internal static class GameWindow
     /// <summary>The executable built in the same configuration as these tests (Debug or Release).</summary>
     public static string Executable()
     {
-        var configuration = typeof(GameWindow).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
+        var configuration = typeof(GameProcess).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
         var root = AppContext.BaseDirectory;
         while (!File.Exists(Path.Combine(root, "OffroadRally.slnx")))
         {
