@@ -3,6 +3,7 @@ using OffroadRally.Engine.Audio;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Rendering;
 using OffroadRally.Engine.Scenes;
+using OffroadRally.Game.Content;
 
 namespace OffroadRally.Game.Scenes.Catalogue;
 
@@ -80,7 +81,7 @@ public static class VehicleAssembler
         }
     }
 
-    private static VehicleRig Assemble(Scene scene, string name, Transform? parent, Engine.Procedural.JeepModel model, Material[] bodySlots, Material tyreMaterial, Material rimMaterial, float wheelRadius)
+    private static VehicleRig Assemble(Scene scene, string name, Transform? parent, JeepModel model, Material[] bodySlots, Material tyreMaterial, Material rimMaterial, float wheelRadius)
     {
         var root = scene.CreateObject(name, parent);
         var bodyObject = scene.CreateObject("Body", root.Transform);

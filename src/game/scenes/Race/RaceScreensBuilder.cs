@@ -4,6 +4,7 @@ using OffroadRally.Engine.Procedural;
 using OffroadRally.Engine.Rendering;
 using OffroadRally.Engine.Scenes;
 using OffroadRally.Engine.UI;
+using OffroadRally.Game.Content;
 using OffroadRally.Vehicles;
 
 namespace OffroadRally.Game.Scenes.Race;
@@ -215,7 +216,7 @@ public static class RaceScreensBuilder
         var complete = Screen(screens, "comp", "RACE COMPLETE");
         var coinRow = UiBuilder.Element(complete.Transform.GetChild(0).GameObject, "Coins", new Vector2(600, 120));
         coinRow.GetRect().AnchoredPosition = new Vector2(0, -60);
-        var coin = UiBuilder.Image(coinRow, "Coin", Color.White, SpriteFactory.Coin(96), new Vector2(96, 96));
+        var coin = UiBuilder.Image(coinRow, "Coin", Color.White, GameSprites.Coin(96), new Vector2(96, 96));
         coin.GetRect().AnchoredPosition = new Vector2(-150, 0);
         var coinText = UiBuilder.Text(coinRow, "totalcointext", "0", 90, TextAnchor.MiddleLeft, size: new Vector2(360, 120));
         coinText.Color = _gold;
