@@ -30,6 +30,8 @@ public sealed class FileLog : ILog, IDisposable
 
     public void Info(string message) => Write("INFO", message, Console.Out);
 
+    public void Warning(string message) => Write("WARN", message, Console.Error);
+
     public void Error(string message) => Write("ERROR", message, Console.Error);
 
     public void Dispose()
@@ -43,6 +45,7 @@ public sealed class FileLog : ILog, IDisposable
 
     private void Write(string level, string message, TextWriter console)
     {
+        message = LogText.KeepPrintable(message);
         lock (_gate)
         {
             if (_echo)
