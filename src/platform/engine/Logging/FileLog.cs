@@ -22,7 +22,7 @@ public sealed class FileLog : ILog, IDisposable
     {
         _folder = logFolder;
         _echo = echoToConsole;
-        Directory.CreateDirectory(_folder);
+        Preferences.PrivateFiles.CreateFolder(_folder);
         Roll();
     }
 
@@ -91,7 +91,7 @@ public sealed class FileLog : ILog, IDisposable
                 }
             }
 
-            _writer = new StreamWriter(new FileStream(CurrentPath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            _writer = new StreamWriter(Preferences.PrivateFiles.Open(CurrentPath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             _written = 0;
         }
         catch (IOException)

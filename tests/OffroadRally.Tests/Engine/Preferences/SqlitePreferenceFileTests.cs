@@ -7,8 +7,6 @@ namespace OffroadRally.Tests.Engine.Preferences;
 /// <summary>What the file store does with a prefs.db it cannot use, and with one that is only busy.</summary>
 public sealed class SqlitePreferenceFileTests : IDisposable
 {
-    private const int SqliteBusy = 5;
-
     private readonly TempDataFolder _folder = new();
 
     public SqlitePreferenceFileTests() => DbPath = _folder.PathOf(SqlitePreferenceStore.FileName);
@@ -88,7 +86,7 @@ public sealed class SqlitePreferenceFileTests : IDisposable
 
             var busy = Assert.Throws<SqliteException>(() => new SqlitePreferenceStore(_folder.Path, log, busyTimeoutSeconds: 1));
 
-            Assert.Equal(SqliteBusy, busy.SqliteErrorCode);
+            Assert.Equal(5, busy.SqliteErrorCode); // SQLITE_BUSY
             Assert.Empty(log.Errors);
             Assert.Empty(Directory.GetFiles(_folder.Path, "*corrupt*"));
             Execute(other, "ROLLBACK");
@@ -100,7 +98,7 @@ public sealed class SqlitePreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void UnderAnotherWalWriterTheStoreOpensAndAWriteFailsWithoutChangingAnything()
+    public void UnderAnotherWalWriterAWriteIsKeptInMemoryAndSavedOnceTheFileIsFree()
     {
         WriteCoins(5);
         using var other = OpenRaw();
@@ -111,12 +109,75 @@ public sealed class SqlitePreferenceFileTests : IDisposable
         using var store = new SqlitePreferenceStore(_folder.Path, log, busyTimeoutSeconds: 1);
         Assert.Equal(5, store.GetInt("coins"));
 
-        var busy = Assert.Throws<SqliteException>(() => store.SetInt("coins", 7));
-        Assert.Equal(SqliteBusy, busy.SqliteErrorCode);
-        Assert.Equal(5, store.GetInt("coins"));
+        store.SetInt("coins", 7);
+        Assert.Equal(7, store.GetInt("coins"));
         Assert.Equal(0, store.CommittedWrites);
-        Assert.Empty(log.Errors);
+        Assert.Equal("another program is using the saved progress", store.SaveProblem);
+        Assert.Contains("database is locked", Assert.Single(log.Errors), StringComparison.Ordinal);
         Assert.Empty(Directory.GetFiles(_folder.Path, "*corrupt*"));
+
+        Execute(other, "ROLLBACK");
+        store.RetryFailedWrites();
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(7L, Scalar(other, "SELECT value FROM prefs WHERE key = 'coins'"));
+    }
+
+    public static TheoryData<string, string> WriteFaults => new()
+    {
+        { "disk full", "the disk is full" },
+        { "read-only", "the data folder is read-only" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WriteFaults))]
+    public void AWriteTheFileCannotTakeIsKeptInMemoryLeavesTheFileAsItWasAndIsSavedOnceItCan(string fault, string cause)
+    {
+        WriteCoins(5);
+        var log = new MemoryLog();
+        var store = new SqlitePreferenceStore(_folder.Path, log);
+        var big = new string('x', 64 * 1024); // needs new pages, which a full disk has no room for
+        Inject(store, fault, on: true);
+
+        // Writes that fail wait in order: one behind a failed write is not saved ahead of it.
+        store.SetString("name", big);
+        store.SetInt("coins", 1005);
+        store.SetInt("levelsMode1", 1);
+
+        Assert.Equal((1005, big, 1), (store.GetInt("coins"), store.GetString("name"), store.GetInt("levelsMode1")));
+        Assert.Equal(cause, store.SaveProblem);
+        var failure = Assert.Single(log.Errors); // one line while it fails, however many writes fail
+        Assert.Contains(cause, failure, StringComparison.Ordinal);
+        using (var reader = OpenRaw())
+        {
+            Assert.Equal(5L, Scalar(reader, "SELECT value FROM prefs WHERE key = 'coins'"));
+            Assert.Equal(1L, Scalar(reader, "SELECT count(*) FROM prefs"));
+        }
+
+        store.RetryFailedWrites();
+        Assert.Equal(cause, store.SaveProblem);
+
+        Inject(store, fault, on: false);
+        store.SetInt("coins", 1006); // the next write takes the waiting ones with it
+        Assert.Null(store.SaveProblem);
+        Assert.Contains("saved to", Assert.Single(log.Infos), StringComparison.Ordinal);
+        store.Dispose();
+
+        using var reopened = new SqlitePreferenceStore(_folder.Path, new MemoryLog());
+        Assert.Equal((1006, big, 1), (reopened.GetInt("coins"), reopened.GetString("name"), reopened.GetInt("levelsMode1")));
+    }
+
+    /// <summary>Makes SQLite itself refuse writes as a full disk (no page may be added) or a read-only file would.</summary>
+    internal static void Inject(SqlitePreferenceStore store, string fault, bool on)
+    {
+        using var command = store.Connection.CreateCommand();
+        command.CommandText = (fault, on) switch
+        {
+            ("disk full", true) => "PRAGMA max_page_count = 1", // clamped to the pages the file has now
+            ("disk full", false) => "PRAGMA max_page_count = 1073741823",
+            ("read-only", _) => $"PRAGMA query_only = {(on ? 1 : 0)}",
+            _ => throw new ArgumentOutOfRangeException(nameof(fault), fault, null),
+        };
+        command.ExecuteNonQuery();
     }
 
     private void MakeUnusableFile(string damage)
@@ -170,6 +231,13 @@ public sealed class SqlitePreferenceFileTests : IDisposable
         var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False");
         connection.Open();
         return connection;
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
     }
 
     private static void Execute(SqliteConnection connection, string sql)
