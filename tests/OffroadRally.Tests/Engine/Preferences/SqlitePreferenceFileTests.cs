@@ -24,16 +24,21 @@ public sealed class SqlitePreferenceFileTests : IDisposable
         MakeUnusableFile(damage);
         var original = File.ReadAllBytes(DbPath);
         var originalWal = File.Exists(DbPath + "-wal") ? File.ReadAllBytes(DbPath + "-wal") : null;
+        var hadShm = File.Exists(DbPath + "-shm");
         var log = new MemoryLog();
 
+        string? setAside;
         using (var store = new SqlitePreferenceStore(_folder.Path, log))
         {
             Assert.Equal(-1, store.GetInt("coins", -1));
             store.SetInt("coins", 3);
+            setAside = store.SetAsideFileName;
         }
 
         var aside = Assert.Single(Directory.GetFiles(_folder.Path, "prefs.db.corrupt-*"), p => !p.EndsWith("-wal", StringComparison.Ordinal) && !p.EndsWith("-shm", StringComparison.Ordinal));
         Assert.Matches(@"prefs\.db\.corrupt-\d{14}$", aside);
+        Assert.Equal(Path.GetFileName(aside), setAside);
+        Assert.True(!hadShm || File.Exists(aside + "-shm"), "the leftover -shm stayed behind");
         Assert.Equal(original, File.ReadAllBytes(aside));
         if (originalWal is not null)
         {
@@ -49,6 +54,35 @@ public sealed class SqlitePreferenceFileTests : IDisposable
         using var reopened = new SqlitePreferenceStore(_folder.Path, reopenLog);
         Assert.Equal(3, reopened.GetInt("coins"));
         Assert.Empty(reopenLog.Lines);
+    }
+
+    [Fact]
+    public void AnEmptyFileIsLoggedAndTheStoreStartsEmptyInIt()
+    {
+        File.WriteAllBytes(DbPath, []);
+        var log = new MemoryLog();
+
+        using (var store = new SqlitePreferenceStore(_folder.Path, log))
+        {
+            Assert.Null(store.SetAsideFileName);
+            store.SetInt("coins", 3);
+        }
+
+        Assert.Contains("is empty (0 bytes)", Assert.Single(log.Errors), StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*corrupt*"));
+
+        // A file the store made itself is no news.
+        using var other = new TempDataFolder();
+        var freshLog = new MemoryLog();
+        using (new SqlitePreferenceStore(other.Path, freshLog))
+        {
+        }
+
+        using (new SqlitePreferenceStore(other.Path, freshLog))
+        {
+        }
+
+        Assert.Empty(freshLog.Lines);
     }
 
     [Fact]
@@ -191,7 +225,8 @@ public sealed class SqlitePreferenceFileTests : IDisposable
                 break;
             case "garbage with wal":
                 File.WriteAllBytes(DbPath, garbage[..3000]);
-                File.WriteAllBytes(DbPath + "-wal", garbage[3000..]);
+                File.WriteAllBytes(DbPath + "-wal", garbage[3000..6000]);
+                File.WriteAllBytes(DbPath + "-shm", garbage[6000..]);
                 break;
             case "damaged page":
                 // A real file whose first page (after the 100-byte header) is overwritten.
