@@ -24,7 +24,7 @@ public sealed class SaveProblemNotice : Component
 
     private void Show(string? problem)
     {
-        if (notice is null || string.Equals(problem, _shownProblem, StringComparison.Ordinal) && notice.IsShown == (problem is not null))
+        if (notice is null || (string.Equals(problem, _shownProblem, StringComparison.Ordinal) && notice.IsShown == (problem is not null)))
         {
             return;
         }

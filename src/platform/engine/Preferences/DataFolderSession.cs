@@ -71,15 +71,14 @@ public sealed class DataFolderSession : IDisposable
         }
         catch (PreferenceStoreInUseException)
         {
-            folderLock?.Dispose();
-            created.Undo();
+            // The folder and everything in it belong to the running copy.
             throw;
         }
         catch (Exception e) when (Cause(e) is { } cause)
         {
             prefs?.Dispose();
+            created.Undo(holdingLock: folderLock is not null);
             folderLock?.Dispose();
-            created.Undo();
             throw DataFolderException.Unusable(folder, cause, e);
         }
     }
@@ -142,13 +141,20 @@ public sealed class DataFolderSession : IDisposable
             }
         }
 
-        public void Undo()
+        // Only while this copy holds the folder's lock can nothing else have written there meanwhile; without it
+        // only folders it made that are still empty go.
+        public void Undo(bool holdingLock)
         {
             try
             {
                 if (_topCreated is not null)
                 {
-                    Directory.Delete(_topCreated, recursive: true);
+                    Directory.Delete(_topCreated, recursive: holdingLock);
+                    return;
+                }
+
+                if (!holdingLock)
+                {
                     return;
                 }
 
