@@ -55,7 +55,7 @@ public sealed class DataFolderLaunchTests : IDisposable
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var argument in new[] { GameWindow.Executable(), "--headless", "--frames", "1", "--data", dataFolder })
+        foreach (var argument in new[] { GameProcess.Executable(), "--headless", "--frames", "1", "--data", dataFolder })
         {
             start.ArgumentList.Add(argument);
         }
