@@ -16,7 +16,7 @@ internal static class DrivingSounds
     {
         var buffer = SoundBuffer.OfSeconds(rate, 2.0, circular: true);
         var data = buffer.Data;
-        var noise = new Noise(surface switch { SurfaceKind.Sand => 11u, SurfaceKind.Grass => 12u, SurfaceKind.Snow => 13u, _ => 14u });
+        var noise = new WhiteNoise(surface switch { SurfaceKind.Sand => 11u, SurfaceKind.Grass => 12u, SurfaceKind.Snow => 13u, _ => 14u });
         switch (surface)
         {
             case SurfaceKind.Sand:
@@ -90,7 +90,7 @@ internal static class DrivingSounds
     {
         var buffer = SoundBuffer.OfSeconds(rate, 1.0, circular: true);
         var data = buffer.Data;
-        var noise = new Noise(21);
+        var noise = new WhiteNoise(21);
         var phase = 0.0;
         for (var i = 0; i < data.Length; i++)
         {
@@ -126,7 +126,7 @@ internal static class DrivingSounds
     {
         var buffer = SoundBuffer.OfSeconds(rate, 4.0, circular: true);
         var data = buffer.Data;
-        var noise = new Noise(41);
+        var noise = new WhiteNoise(41);
         for (var i = 0; i < data.Length; i++)
         {
             var t = (double)i / rate;
@@ -142,7 +142,7 @@ internal static class DrivingSounds
     }
 
     // A tiny burst of noise with a sharp start: one grain of sand, snow or gravel.
-    private static void Grain(SoundBuffer buffer, int at, int length, float level, ref Noise noise)
+    private static void Grain(SoundBuffer buffer, int at, int length, float level, ref WhiteNoise noise)
     {
         for (var j = 0; j < length; j++)
         {
