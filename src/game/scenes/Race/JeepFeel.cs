@@ -76,6 +76,7 @@ public sealed class JeepFeel : Component
             return;
         }
 
+        _kick *= MathF.Exp(-dt * 7f);
         Array.Clear(_onSurface);
         var slip = 0f;
         foreach (var w in car.Wheels)
@@ -139,7 +140,6 @@ public sealed class JeepFeel : Component
         _lastPosition = position;
         _tracked = true;
 
-        _kick *= MathF.Exp(-dt * 7f);
         if (FeelSettings.Rumble(World) && car.CanControl)
         {
             var surface = (roll * ((0.16f * _onSurface[0]) + (0.1f * _onSurface[1]) + (0.12f * _onSurface[2]) + (0.05f * _onSurface[3])) / 4f) + (0.25f * rush * roll);
