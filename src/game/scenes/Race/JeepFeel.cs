@@ -23,7 +23,7 @@ public sealed class JeepFeel : Component
     public AudioSource Wind = null!;
 
     /// <summary>Tyre loudness at full roll, all four wheels on one surface.</summary>
-    public float RollVolume = 0.5f;
+    public float RollVolume = 0.38f;
 
     public float SkidVolume = 0.55f;
 
