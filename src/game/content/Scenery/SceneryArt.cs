@@ -530,6 +530,22 @@ public static class SceneryArt
         return t;
     }
 
+    /// <summary>A big arrow pointing +Z, 3 m long, its middle on the origin: the way back to the road.</summary>
+    public static Mesh WayBackArrow()
+    {
+        var b = new MeshBuilder { CurrentColor = new Color(1f, 0.85f, 0.1f) };
+        Shapes.AddBox(b, new Vector3(0, 0, -0.55f), new Vector3(0.5f, 0.25f, 1.6f), Quaternion.Identity);
+        Vector3 tip = new(0, 0, 1.5f), left = new(-0.9f, 0, 0.25f), right = new(0.9f, 0, 0.25f);
+        var up = new Vector3(0, 0.125f, 0);
+        b.AddFlatTriangle(tip + up, left + up, right + up, Vector3.Zero - (up * 4f), b.CurrentColor);
+        b.AddFlatTriangle(tip - up, right - up, left - up, Vector3.Zero + (up * 4f), b.CurrentColor);
+        b.CurrentColor = new Color(0.85f, 0.6f, 0.05f);
+        b.AddFlatQuad(left + up, left - up, tip - up, tip + up, Vector3.Normalize(new Vector3(-1.25f, 0, 0.9f)));
+        b.AddFlatQuad(tip + up, tip - up, right - up, right + up, Vector3.Normalize(new Vector3(1.25f, 0, 0.9f)));
+        b.AddFlatQuad(right + up, right - up, left - up, left + up, -Vector3.UnitZ);
+        return b.Build("Way back arrow", keepColors: true);
+    }
+
     private static void Bird(MeshBuilder b, Vector3 at, float span, float lift)
     {
         var body = at + new Vector3(0, 0, 0.25f);

@@ -51,6 +51,7 @@ public static class RaceVehicleBuilder
         input.OnScreenControls = ui.Driving;
         Feel(o);
         o.AddComponent<RunOut>();
+        WayBackArrow(o);
 
         var triggers = o.AddComponent<QAZ_PLAYER>();
         triggers.FLAG = flag;
@@ -180,6 +181,20 @@ public static class RaceVehicleBuilder
         car.RearRightWheel = wheels[3];
         car.EngineSound = engine;
         return car;
+    }
+
+    /// <summary>The arrow that shows a player who has left the road the way back to it.</summary>
+    private static void WayBackArrow(GameObject vehicle)
+    {
+        var library = vehicle.World!.Assets;
+        var arrow = vehicle.Scene!.CreateObject("Way back", vehicle.Transform);
+        arrow.AddComponent<MeshFilter>().Mesh = library.Get("race.wayback.mesh", SceneryArt.WayBackArrow);
+        var renderer = arrow.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = library.Get("race.wayback.material", static () => new Material(ShaderKind.Lit, "Way back") { EmissionColor = new Color(0.55f, 0.45f, 0.05f) });
+        renderer.CastShadows = false;
+        renderer.ReceiveShadows = false;
+        arrow.SetActive(false);
+        vehicle.AddComponent<WayBack>().Arrow = arrow;
     }
 
     /// <summary>The player's tyres, skids, thumps and wind, with their sources on a child of the vehicle.</summary>
