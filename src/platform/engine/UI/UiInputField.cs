@@ -151,6 +151,9 @@ public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler
     /// <summary>Sets the text (limited and filtered as typing would be) without running <see cref="OnValueChanged"/>.</summary>
     public void SetTextWithoutNotify(string? value) => SetText(value, notify: false);
 
+    /// <summary>While typing, left and right move the caret (the field reads those keys itself).</summary>
+    public override bool Move(UiMoveDirection direction) => IsFocused && direction is UiMoveDirection.Left or UiMoveDirection.Right;
+
     /// <summary>Gives the field the focus, as a press on it does.</summary>
     public void ActivateInputField()
     {
