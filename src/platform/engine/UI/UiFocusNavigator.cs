@@ -76,7 +76,8 @@ internal sealed class UiFocusNavigator
         }
     }
 
-    public void Process()
+    /// <param name="typed">Whether a field was being typed into when the frame began: its own Enter and Escape ended the typing.</param>
+    public void Process(bool typed)
     {
         var top = FindTopPanel();
         if (top != _panel)
@@ -109,9 +110,14 @@ internal sealed class UiFocusNavigator
         var input = _world.Input;
         if (input.WasPressed(InputAction.UiCancel))
         {
+            // Escape in a field only ends the typing (the field puts its text back); the next one leaves the panel.
             input.Consume(InputAction.UiCancel);
-            _ui.FocusVisible = true;
-            top.RunBack();
+            if (!typed)
+            {
+                _ui.FocusVisible = true;
+                top.RunBack();
+            }
+
             return;
         }
 
@@ -119,7 +125,16 @@ internal sealed class UiFocusNavigator
         {
             input.Consume(InputAction.UiSubmit);
             _ui.FocusVisible = true;
-            Submit(top);
+            if (typed && Focus?.GetComponent<UiInputField>() is { IsFocused: false })
+            {
+                // Enter that finished typing goes on to the next control.
+                Step(top, 1);
+            }
+            else
+            {
+                Submit(top);
+            }
+
             return;
         }
 
@@ -263,10 +278,14 @@ internal sealed class UiFocusNavigator
             return;
         }
 
-        // Enter on a field the player has just finished typing into goes on to the next control.
-        if (Focus.GetComponent<UiInputField>() is { } field && !field.IsFocused)
+        // Enter on a field that is not being typed into starts the typing.
+        if (Focus.GetComponent<UiInputField>() is { } field)
         {
-            Step(panel, 1);
+            if (!field.IsFocused)
+            {
+                field.ActivateInputField();
+            }
+
             return;
         }
 

@@ -253,6 +253,7 @@ public sealed class UiSystem : IFrameSystem
             Execute<IScrollHandler>(scrolled, static (h, e) => h.OnScroll(e), nameof(IScrollHandler.OnScroll));
         }
 
+        var typing = IsTextInputActive;
         if (Selected is { } selected)
         {
             if (!selected.IsAlive || !selected.ActiveInHierarchy)
@@ -265,7 +266,7 @@ public sealed class UiSystem : IFrameSystem
             }
         }
 
-        Navigator.Process();
+        Navigator.Process(typing);
     }
 
     void IFrameSystem.LateFrame() => Process();
