@@ -112,10 +112,15 @@ internal sealed class UiFocusNavigator
         {
             // Escape in a field only ends the typing (the field puts its text back); the next one leaves the panel.
             input.Consume(InputAction.UiCancel);
+            _ui.FocusVisible = true;
             if (!typed)
             {
-                _ui.FocusVisible = true;
                 top.RunBack();
+            }
+            else if (Focus?.GetComponent<UiInputField>() is { IsFocused: true } field)
+            {
+                // The pad's B, which the field does not read itself, ends the typing as Escape does.
+                field.DeactivateInputField();
             }
 
             return;
@@ -125,9 +130,10 @@ internal sealed class UiFocusNavigator
         {
             input.Consume(InputAction.UiSubmit);
             _ui.FocusVisible = true;
-            if (typed && Focus?.GetComponent<UiInputField>() is { IsFocused: false })
+            if (typed && Focus?.GetComponent<UiInputField>() is { } typedInto)
             {
-                // Enter that finished typing goes on to the next control.
+                // Enter (or the pad's A) that finished typing goes on to the next control.
+                typedInto.DeactivateInputField();
                 Step(top, 1);
             }
             else
@@ -353,8 +359,8 @@ internal sealed class UiFocusNavigator
     }
 
     /// <summary>
-    /// How far a control lies in a direction from the focused one, for choosing where a push goes: only controls
-    /// beyond the focused one's edge count; the distance along the push counts once, the distance across it twice.
+    /// How far a control lies in a direction from the focused one, for choosing where a push goes: only controls whose
+    /// middle lies that way count; the gap along the push counts once, the gap across it twice.
     /// </summary>
     private static float Score(Rect from, Rect to, UiMoveDirection direction)
     {
@@ -364,19 +370,19 @@ internal sealed class UiFocusNavigator
         float along, across;
         switch (direction)
         {
-            case UiMoveDirection.Right when b.X > a.X && to.XMax > from.XMax - Slack:
+            case UiMoveDirection.Right when b.X > a.X + Slack:
                 along = MathF.Max(0, to.X - from.XMax);
                 across = Gap(from.Y, from.YMax, to.Y, to.YMax);
                 break;
-            case UiMoveDirection.Left when b.X < a.X && to.X < from.X + Slack:
+            case UiMoveDirection.Left when b.X < a.X - Slack:
                 along = MathF.Max(0, from.X - to.XMax);
                 across = Gap(from.Y, from.YMax, to.Y, to.YMax);
                 break;
-            case UiMoveDirection.Down when b.Y > a.Y && to.YMax > from.YMax - Slack:
+            case UiMoveDirection.Down when b.Y > a.Y + Slack:
                 along = MathF.Max(0, to.Y - from.YMax);
                 across = Gap(from.X, from.XMax, to.X, to.XMax);
                 break;
-            case UiMoveDirection.Up when b.Y < a.Y && to.Y < from.Y + Slack:
+            case UiMoveDirection.Up when b.Y < a.Y - Slack:
                 along = MathF.Max(0, from.Y - to.YMax);
                 across = Gap(from.X, from.XMax, to.X, to.XMax);
                 break;

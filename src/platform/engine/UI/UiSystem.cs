@@ -14,7 +14,7 @@ namespace OffroadRally.Engine.UI;
 /// <para>
 /// Keys and the gamepad work the panel on top (<see cref="UiPanel"/>): the focus (<see cref="Focus"/>) moves among its
 /// focusable controls with the menu actions, Enter or A uses the focused one, Escape or B runs the panel's way back.
-/// The focus is shown (<see cref="FocusVisible"/>) from the first menu key until the pointer moves again.
+/// The focus is shown (<see cref="FocusVisible"/>) until the pointer presses, and again from the next menu key.
 /// </para>
 /// <para>
 /// Screens lay out inside <see cref="SafeArea"/>, the window less the banners on show (see <see cref="UiSafeArea"/> for
@@ -78,7 +78,7 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>The control the keyboard and gamepad focus rests on, or null (no panel with anything to focus).</summary>
     public GameObject? Focus => Navigator.Focus;
 
-    /// <summary>Whether the focus is drawn: from the first menu key or pad button until the pointer moves or presses.</summary>
+    /// <summary>Whether the focus is drawn: from the start and from every menu key or pad button until the pointer presses.</summary>
     public bool FocusVisible { get; set; } = true;
 
     /// <summary>The panel that owns the keys now: the one drawn on top.</summary>
@@ -221,7 +221,7 @@ public sealed class UiSystem : IFrameSystem
 
         var hit = PointerBlocked ? null : Raycast(position);
         _pointer.Hit = hit;
-        if (_pointer.Delta.LengthSquared() > 0.25f || pressed)
+        if (pressed)
         {
             FocusVisible = false;
         }
