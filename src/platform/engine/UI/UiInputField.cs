@@ -355,10 +355,13 @@ public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler
     {
         var builder = new StringBuilder(_text);
         var caret = _caret;
+        var font = _textComponent?.Measurer ?? UiSystem.Of(World).TextMeasurer;
         foreach (var rune in typed.EnumerateRunes())
         {
             var piece = rune.ToString();
-            if (!Accepts(builder, caret, rune) || (_characterLimit > 0 && builder.Length + piece.Length > _characterLimit))
+
+            // A character the font cannot draw would show as "?": it is not taken.
+            if (!font.CanDraw(rune) || !Accepts(builder, caret, rune) || (_characterLimit > 0 && builder.Length + piece.Length > _characterLimit))
             {
                 continue;
             }
