@@ -1,5 +1,6 @@
 using OffroadRally;
 using OffroadRally.Desktop;
+using OffroadRally.Developer;
 using OffroadRally.DrivingRange;
 using OffroadRally.Engine.Application;
 using OffroadRally.Engine.Core;
@@ -80,6 +81,7 @@ static void RegisterScenes(World world, DeveloperOptions options)
     UiGalleryScene.Register(world);
     BackendPanelsPreview.Register(world);
     DrivingRangeScene.Register(world, options.AutoDrive, RangeComputerDrivers.Attach);
+    PreviewRoutes.Attach(world);
 
     // A race opened with --mode has no garage before it: it gets the vehicle and the parts the garage stored.
     if (options.Mode is not null)

@@ -107,7 +107,6 @@ public static class MenuScene
         // Escape and B back out of the panel on top; on the main menu they ask whether to leave.
         var mainKeys = MenuWidgets.Keys(main, Control(main, "PlayButton"), Control(main, "ExitButton"));
         mainKeys.RemembersFocus = true;
-        MenuPreview.AddIfAsked(scene);
     }
 
     private static void Switch(GameObject from, GameObject? to)
