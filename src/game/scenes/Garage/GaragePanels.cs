@@ -319,7 +319,7 @@ public sealed class GaragePanels
             var keys = page.AddComponent<UiPanel>();
             keys.FocusScope = root;
             keys.BackButton = Named(page, "BackButton");
-            keys.FirstFocus = (Component?)page.GetComponentInChildren<UiScrollSnap>() ?? page.GetComponentInChildren<UiColorPicker>();
+            keys.FirstFocus = (Component?)page.GetComponentInChildren<UiScrollSnap>(includeInactive: true) ?? page.GetComponentInChildren<UiColorPicker>(includeInactive: true);
         }
 
         var daily = built.DailyRewardPanel.AddComponent<UiPanel>();
