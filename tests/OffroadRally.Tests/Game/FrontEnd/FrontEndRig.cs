@@ -1,4 +1,5 @@
 using System.Numerics;
+using OffroadRally.Ads;
 using OffroadRally.Engine.Application;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Hosting;
@@ -150,6 +151,29 @@ internal sealed class FrontEndRig : IDisposable
 
     public bool Shows(string name) =>
         World.Scenes.ActiveScene.AllObjects().Any(o => o.Name == name && o.ActiveInHierarchy);
+
+    /// <summary>Waits out an interstitial that a control asked for and closes it with Escape, as a player would.</summary>
+    public void CloseAds()
+    {
+        var end = World.Time.RealtimeAsDouble + 10;
+        while (World.Time.RealtimeAsDouble < end)
+        {
+            if (Overlays.IsModalUp)
+            {
+                Tap(OffroadRally.Engine.Input.Key.Escape);
+            }
+            else if (AdmobAdManager.instance is { loadingAdPanel.ActiveInHierarchy: true })
+            {
+                Frame();
+            }
+            else
+            {
+                return;
+            }
+        }
+
+        Assert.Fail("an ad never finished");
+    }
 
     /// <summary>No error was logged beyond the two lines a launch without the backend logs on purpose.</summary>
     public void AssertNoErrors() => Assert.All(Log.Errors, e => Assert.True(e.StartsWith("Could not resolve all Firebase dependencies", StringComparison.Ordinal) || e == "admob intialized", e));
