@@ -168,7 +168,7 @@ internal static class CustomisationPages
 
         // The arrows stand beside the list, clear of the cards, and a frame marks the option in the middle.
         var middle = new Vector2(at.X, at.Y - (size.Y / 2));
-        var arrowGap = (size.X / 2) + 30;
+        var arrowGap = (size.X / 2) + 64;
         foreach (var (arrow, side) in new[] { (snap.PreviousButton!, -1f), (snap.NextButton!, 1f) })
         {
             arrow.Transform.SetParent(page.Transform, worldPositionStays: false);
