@@ -38,8 +38,8 @@ public static class JeepBuilder
 
         // Paint: the tub and bonnet.
         b.UseSubMesh(0);
-        BodyPanels.AddBox(b, new Vector3(-hw * 0.94f, floor, tubBack), new Vector3(hw * 0.94f, floor + TubHeight, -0.35f + (length * 0.31f)), wells);
-        BodyPanels.AddBox(b, new Vector3(-hw * 0.8f, floor, hl - 1.37f), new Vector3(hw * 0.8f, floor + 0.56f, hl - 0.07f), wells);
+        BodyPanels.AddBox(b, new Vector3(-hw * 0.94f, floor, tubBack), new Vector3(hw * 0.94f, floor + TubHeight, -0.35f + (length * 0.31f)), wells, 0, 1);
+        BodyPanels.AddBox(b, new Vector3(-hw * 0.8f, floor, hl - 1.37f), new Vector3(hw * 0.8f, floor + 0.56f, hl - 0.07f), wells, 0, 1);
         Shapes.AddBox(b, new Vector3(0, floor + 0.58f, hl - 0.75f), new Vector3(width * 0.78f, 0.06f, 1.22f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.05f));
 
         // Trim: fender flares, bumpers, frame, grille, steps, roll bar, seats.
@@ -59,10 +59,10 @@ public static class JeepBuilder
         {
             var x0 = side * (rail - 0.1f);
             var x1 = side * rail;
-            BodyPanels.AddBox(b, new Vector3(MathF.Min(x0, x1), floor - 0.2f, -hl + 0.06f), new Vector3(MathF.Max(x0, x1), floor, hl - 0.04f), wells);
+            BodyPanels.AddBox(b, new Vector3(MathF.Min(x0, x1), floor - 0.2f, -hl + 0.06f), new Vector3(MathF.Max(x0, x1), floor, hl - 0.04f), wells, 1, 1);
             var s0 = side * hw * 0.86f;
             var s1 = side * hw * 0.98f;
-            BodyPanels.AddBox(b, new Vector3(MathF.Min(s0, s1), floor - 0.08f, rear.Max.Z + 0.04f), new Vector3(MathF.Max(s0, s1), floor - 0.02f, front.Min.Z - 0.04f), wells);
+            BodyPanels.AddBox(b, new Vector3(MathF.Min(s0, s1), floor - 0.08f, rear.Max.Z + 0.04f), new Vector3(MathF.Max(s0, s1), floor - 0.02f, front.Min.Z - 0.04f), wells, 1, 1);
             Shapes.AddFrustum(b, new Vector3(side * hw * 0.85f, floor + 0.6f, -0.6f), q, 0.045f, 0.045f, 0.75f, 8, capped: true);
             Shapes.AddBox(b, new Vector3(side * 0.38f, floor + 0.7f, -0.15f), new Vector3(0.5f, 0.12f, 0.5f), q);
             Shapes.AddBox(b, new Vector3(side * 0.38f, floor + 0.95f, -0.42f), new Vector3(0.5f, 0.5f, 0.1f), q);
@@ -113,11 +113,11 @@ public static class JeepBuilder
         var x1 = MathF.Max(side * from, side * to);
         var z0 = well.Min.Z - thick;
         var z1 = MathF.Min(nose, well.Max.Z + thick);
-        BodyPanels.AddBox(b, new Vector3(x0, archTop, z0), new Vector3(x1, archTop + thick, z1), wells);
-        BodyPanels.AddBox(b, new Vector3(x0, archTop - lip, z0), new Vector3(x1, archTop, well.Min.Z), wells);
+        BodyPanels.AddBox(b, new Vector3(x0, archTop, z0), new Vector3(x1, archTop + thick, z1), wells, 1, 1);
+        BodyPanels.AddBox(b, new Vector3(x0, archTop - lip, z0), new Vector3(x1, archTop, well.Min.Z), wells, 1, 1);
         if (z1 > well.Max.Z + 0.01f)
         {
-            BodyPanels.AddBox(b, new Vector3(x0, archTop - lip, well.Max.Z), new Vector3(x1, archTop, z1), wells);
+            BodyPanels.AddBox(b, new Vector3(x0, archTop - lip, well.Max.Z), new Vector3(x1, archTop, z1), wells, 1, 1);
         }
     }
 }
