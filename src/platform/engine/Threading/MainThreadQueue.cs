@@ -4,19 +4,130 @@ namespace OffroadRally.Engine.Threading;
 
 /// <summary>
 /// Work finished on another thread (a fetch, a file write) is posted here and run on the main thread
-/// once per frame, so game code never runs elsewhere.
+/// once per frame, so game code never runs elsewhere. Work the world waits on is begun here as
+/// <see cref="OutsideWork"/>, so that a host can tell it is still out and wait for it.
 /// </summary>
 public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> _pending = new();
+    private readonly List<OutsideWork> _outside = [];
+    private readonly TimeProvider _clock;
+
+    public MainThreadQueue()
+        : this(TimeProvider.System)
+    {
+    }
+
+    /// <param name="clock">The wall clock that the time-outs of outside work run on.</param>
+    public MainThreadQueue(TimeProvider clock)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        _clock = clock;
+    }
 
     public int PendingCount => _pending.Count;
+
+    /// <summary>Outside work begun and not yet ended, overdue work included.</summary>
+    public int OutsideWorkCount
+    {
+        get
+        {
+            lock (_outside)
+            {
+                return _outside.Count;
+            }
+        }
+    }
 
     /// <summary>Queues an action for the next frame; safe to call from any thread.</summary>
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
         _pending.Enqueue(action);
+    }
+
+    /// <summary>
+    /// Begins work that runs outside the frame loop and posts its result back through <see cref="OutsideWork.Complete"/>
+    /// within <paramref name="timeout"/>; safe to call from any thread.
+    /// </summary>
+    public OutsideWork BeginWork(string name, TimeSpan timeout)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(timeout, TimeSpan.Zero);
+        var ticks = timeout.TotalSeconds * _clock.TimestampFrequency;
+        var deadline = ticks >= long.MaxValue / 2 ? long.MaxValue : _clock.GetTimestamp() + (long)ticks;
+        var work = new OutsideWork(this, name, timeout, deadline);
+        lock (_outside)
+        {
+            _outside.Add(work);
+        }
+
+        return work;
+    }
+
+    /// <summary>
+    /// Blocks the calling thread while outside work is out and within its time-out, so that a host with its own clock
+    /// does not run ahead of it: it returns once every piece has posted its result or been given up, or has run past
+    /// its time-out. The pieces that ran past their time-out in this wait are returned (nobody waits on them again;
+    /// a result they post later still runs).
+    /// </summary>
+    public IReadOnlyList<OutsideWork> WaitForOutsideWork()
+    {
+        List<OutsideWork>? overdue = null;
+        lock (_outside)
+        {
+            while (true)
+            {
+                var now = _clock.GetTimestamp();
+                var next = long.MaxValue;
+                foreach (var work in _outside)
+                {
+                    if (work.IsOverdue)
+                    {
+                        continue;
+                    }
+
+                    if (work.Deadline <= now)
+                    {
+                        work.IsOverdue = true;
+                        (overdue ??= []).Add(work);
+                    }
+                    else
+                    {
+                        next = Math.Min(next, work.Deadline);
+                    }
+                }
+
+                if (next == long.MaxValue)
+                {
+                    return overdue ?? (IReadOnlyList<OutsideWork>)[];
+                }
+
+                var wait = _clock.GetElapsedTime(now, next);
+                Monitor.Wait(_outside, wait > TimeSpan.FromMilliseconds(int.MaxValue) ? Timeout.InfiniteTimeSpan : wait + TimeSpan.FromMilliseconds(1));
+            }
+        }
+    }
+
+    internal void End(OutsideWork work, Action? result)
+    {
+        lock (_outside)
+        {
+            if (work.IsEnded)
+            {
+                return;
+            }
+
+            // The result is queued before the work counts as ended, so a host woken by the end finds it waiting.
+            if (result is not null)
+            {
+                _pending.Enqueue(result);
+            }
+
+            work.IsEnded = true;
+            _outside.Remove(work);
+            Monitor.PulseAll(_outside);
+        }
     }
 
     /// <summary>Runs what was queued before this call; work posted while running waits for the next frame.</summary>
