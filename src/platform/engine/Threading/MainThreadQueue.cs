@@ -12,6 +12,7 @@ public sealed class MainThreadQueue
     private readonly ConcurrentQueue<Action> _pending = new();
     private readonly List<OutsideWork> _outside = [];
     private readonly TimeProvider _clock;
+    private bool _waiting;
 
     public MainThreadQueue()
         : this(TimeProvider.System)
@@ -44,6 +45,13 @@ public sealed class MainThreadQueue
     {
         ArgumentNullException.ThrowIfNull(action);
         _pending.Enqueue(action);
+        if (Volatile.Read(ref _waiting))
+        {
+            lock (_outside)
+            {
+                Monitor.PulseAll(_outside);
+            }
+        }
     }
 
     /// <summary>
@@ -66,47 +74,59 @@ public sealed class MainThreadQueue
     }
 
     /// <summary>
-    /// Blocks the calling thread while outside work is out and within its time-out, so that a host with its own clock
-    /// does not run ahead of it: it returns once every piece has posted its result or been given up, or has run past
-    /// its time-out. The pieces that ran past their time-out in this wait are returned (nobody waits on them again;
-    /// a result they post later still runs).
+    /// Blocks the calling thread while outside work is out within its time-out and nothing has come back to run yet,
+    /// so that a host with its own clock does not run ahead of the work: it returns as soon as a result waits in the
+    /// queue (the next frame runs it, and what it starts may be waited on in turn), once every piece has ended, or
+    /// once the pieces still out have run past their time-outs. Those are returned, once each: nobody waits on them
+    /// again, and a result they post later still runs.
     /// </summary>
     public IReadOnlyList<OutsideWork> WaitForOutsideWork()
     {
         List<OutsideWork>? overdue = null;
         lock (_outside)
         {
-            while (true)
+            Volatile.Write(ref _waiting, true);
+            try
             {
-                var now = _clock.GetTimestamp();
-                var next = long.MaxValue;
-                foreach (var work in _outside)
+                while (_pending.IsEmpty && NextDeadline(ref overdue) is { } next)
                 {
-                    if (work.IsOverdue)
-                    {
-                        continue;
-                    }
-
-                    if (work.Deadline <= now)
-                    {
-                        work.IsOverdue = true;
-                        (overdue ??= []).Add(work);
-                    }
-                    else
-                    {
-                        next = Math.Min(next, work.Deadline);
-                    }
+                    var wait = _clock.GetElapsedTime(_clock.GetTimestamp(), next);
+                    Monitor.Wait(_outside, wait > TimeSpan.FromDays(1) ? TimeSpan.FromDays(1) : wait + TimeSpan.FromMilliseconds(1));
                 }
-
-                if (next == long.MaxValue)
-                {
-                    return overdue ?? (IReadOnlyList<OutsideWork>)[];
-                }
-
-                var wait = _clock.GetElapsedTime(now, next);
-                Monitor.Wait(_outside, wait > TimeSpan.FromMilliseconds(int.MaxValue) ? Timeout.InfiniteTimeSpan : wait + TimeSpan.FromMilliseconds(1));
+            }
+            finally
+            {
+                Volatile.Write(ref _waiting, false);
             }
         }
+
+        return overdue ?? (IReadOnlyList<OutsideWork>)[];
+    }
+
+    /// <summary>The earliest time-out of the work still waited on, marking what has run past its own; null when none is left.</summary>
+    private long? NextDeadline(ref List<OutsideWork>? overdue)
+    {
+        var now = _clock.GetTimestamp();
+        long? next = null;
+        foreach (var work in _outside)
+        {
+            if (work.IsOverdue)
+            {
+                continue;
+            }
+
+            if (work.Deadline <= now)
+            {
+                work.IsOverdue = true;
+                (overdue ??= []).Add(work);
+            }
+            else if (next is null || work.Deadline < next)
+            {
+                next = work.Deadline;
+            }
+        }
+
+        return next;
     }
 
     internal void End(OutsideWork work, Action? result)

@@ -4,7 +4,8 @@ namespace OffroadRally.Engine.Threading;
 /// One piece of work the world waits on from outside the frame loop (a fetch, a file read). It is begun on the
 /// world's <see cref="MainThreadQueue"/> with the longest time it may take, and ends when its result is posted
 /// back with <see cref="Complete"/> or it is given up with <see cref="Abandon"/>. While it is pending the headless
-/// host holds its clock, waiting on the wall clock until the work ends or its time-out has passed.
+/// host holds its clock: before a frame it waits on the wall clock until the work ends, something else comes back
+/// to run, or the work's time-out has passed.
 /// </summary>
 public sealed class OutsideWork
 {
