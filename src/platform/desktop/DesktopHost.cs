@@ -138,16 +138,7 @@ public sealed class DesktopHost : GameHost
         _previous = now;
         CloseRequested = Raylib.WindowShouldClose();
         InputFeeder.Feed(_input);
-        if (World.Systems.Find<ScreenOverlays>() is { } overlays)
-        {
-            if (ScreenOverlayDrawer.HandleMouse(overlays))
-            {
-                _input.SetMouseButtonDown(Engine.Input.MouseButton.Left, false);
-            }
-
-            UiSystem.Of(World).PointerBlocked = ScreenOverlayDrawer.IsMouseOverOverlay(overlays);
-        }
-
+        GiveOverlaysTheirInput();
         _screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
@@ -238,6 +229,22 @@ public sealed class DesktopHost : GameHost
                 CultureInfo.InvariantCulture,
                 $"render: draws={_drawCalls / (double)_measuredFrames:0} triangles={_triangles / (double)_measuredFrames:0} shadow_redraws={_shadowRedraws}");
         }
+    }
+
+    /// <summary>The screen overlays see a press before the interface: one they take never reaches a button beneath them.</summary>
+    private void GiveOverlaysTheirInput()
+    {
+        if (World.Systems.Find<ScreenOverlays>() is not { } overlays)
+        {
+            return;
+        }
+
+        if (ScreenOverlayDrawer.HandleMouse(overlays))
+        {
+            _input.SetMouseButtonDown(Engine.Input.MouseButton.Left, false);
+        }
+
+        UiSystem.Of(World).PointerBlocked = ScreenOverlayDrawer.IsMouseOverOverlay(overlays);
     }
 
     private bool OpenWindow()
