@@ -11,8 +11,9 @@ namespace OffroadRally.Engine.Hosting;
 /// <summary>
 /// Steps a world without a window: a fixed frame time (1/60 s by default), a real clock and a local
 /// date-time that advance with the frames, and the application's pause and focus events on demand.
-/// Before each frame it waits for the world's outside work (a fetch, a file read) to come back, on the
-/// wall clock and no longer than that work's own time-out, so its clock never runs ahead of the work.
+/// While the world's outside work (a fetch, a file read) is out, each frame first waits on the wall clock
+/// until something is back to run, no longer than that work's own time-out, so its clock never runs
+/// ahead of the work.
 /// Every test of game behaviour runs on it, so a run is the same every time.
 /// </summary>
 public sealed class HeadlessHost : GameHost
@@ -49,7 +50,7 @@ public sealed class HeadlessHost : GameHost
     /// <summary>Makes the next frame take this much more real time (a slow frame, an app in the background).</summary>
     public void AddRealTime(double seconds) => _extraRealTime += seconds;
 
-    /// <summary>Runs frames, each once the outside work begun so far is back (or past its time-out).</summary>
+    /// <summary>Runs frames; outside work still out holds each until something is back or the work's time-out has passed.</summary>
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
