@@ -82,6 +82,14 @@ public sealed class MainThreadQueue
     /// </summary>
     public IReadOnlyList<OutsideWork> WaitForOutsideWork()
     {
+        // Most work is back within a fraction of a millisecond (a local file, a local server): a short spin catches
+        // it without the cost of putting the thread to sleep and waking it again.
+        var spinUntil = _clock.GetTimestamp() + (_clock.TimestampFrequency / 2000);
+        while (_pending.IsEmpty && IsWaitedOn() && _clock.GetTimestamp() < spinUntil)
+        {
+            Thread.SpinWait(50);
+        }
+
         List<OutsideWork>? overdue = null;
         lock (_outside)
         {
@@ -101,6 +109,22 @@ public sealed class MainThreadQueue
         }
 
         return overdue ?? (IReadOnlyList<OutsideWork>)[];
+    }
+
+    private bool IsWaitedOn()
+    {
+        lock (_outside)
+        {
+            foreach (var work in _outside)
+            {
+                if (!work.IsOverdue)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
     }
 
     /// <summary>The earliest time-out of the work still waited on, marking what has run past its own; null when none is left.</summary>

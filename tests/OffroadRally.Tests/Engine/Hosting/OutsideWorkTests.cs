@@ -48,8 +48,8 @@ public class OutsideWorkTests
         Assert.Equal(["Stuck fetch did not come back within its 0.2 s; the headless clock goes on without it"], log.Errors);
 
         wall.Restart();
-        host.Step(60);
-        Assert.True(wall.Elapsed < TimeSpan.FromMilliseconds(150), $"overdue work held the clock again: {wall.Elapsed}");
+        host.Step(600);
+        Assert.True(wall.Elapsed < TimeSpan.FromMilliseconds(200), $"overdue work still held frames: 600 took {wall.Elapsed}");
         Assert.Single(log.Errors);
 
         // A result that turns up late still runs, on the next frame.
