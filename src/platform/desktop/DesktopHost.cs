@@ -112,7 +112,6 @@ public sealed class DesktopHost : GameHost
         UpdateScreen();
         _focused = Raylib.IsWindowFocused();
         _minimised = Raylib.IsWindowMinimized();
-        _clock = Stopwatch.StartNew();
         return true;
     }
 
@@ -133,6 +132,8 @@ public sealed class DesktopHost : GameHost
 
     protected override void PollInput()
     {
+        // The real clock starts with the first frame, once the first scene is built, as the headless clock does.
+        _clock ??= Stopwatch.StartNew();
         var now = Now;
         _delta = now - _previous;
         _previous = now;
