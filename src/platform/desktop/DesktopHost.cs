@@ -11,7 +11,6 @@ using OffroadRally.Engine.Logging;
 using OffroadRally.Engine.Overlays;
 using OffroadRally.Engine.Preferences;
 using OffroadRally.Engine.Time;
-using OffroadRally.Engine.UI;
 using Raylib_cs;
 
 namespace OffroadRally.Desktop;
@@ -20,9 +19,9 @@ namespace OffroadRally.Desktop;
 /// Runs a world in a native window on the engine's host loop, with a real clock. Its devices, opened in this
 /// order and closed in the reverse one: the window, the GPU copies of meshes and textures, the 3D renderer, the
 /// interface renderer (fonts), the screen overlays' drawer and the sound output. Each frame, in the loop's order:
-/// poll keyboard, mouse and gamepad (the screen overlays take a press before the interface sees it) and the
-/// window's state; step the world, then bring the sound in line; draw the 3D scene, the interface, the screen
-/// overlays; present. Minimising and restoring the window raise the application's pause hooks, losing and gaining
+/// poll keyboard, mouse and gamepad and the window's state; step the world (whose screen overlays take their input
+/// first, before the interface reads it), then bring the sound in line; draw the 3D scene, the interface, the
+/// screen overlays; present. Minimising and restoring the window raise the application's pause hooks, losing and gaining
 /// focus its focus hooks. F11 toggles full screen, F12 saves a screenshot.
 /// </summary>
 public sealed class DesktopHost : GameHost
@@ -139,7 +138,6 @@ public sealed class DesktopHost : GameHost
         _previous = now;
         CloseRequested = Raylib.WindowShouldClose();
         InputFeeder.Feed(_input);
-        GiveOverlaysTheirInput();
         _screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
@@ -230,22 +228,6 @@ public sealed class DesktopHost : GameHost
                 CultureInfo.InvariantCulture,
                 $"render: draws={_drawCalls / (double)_measuredFrames:0} triangles={_triangles / (double)_measuredFrames:0} shadow_redraws={_shadowRedraws}");
         }
-    }
-
-    /// <summary>The screen overlays see a press before the interface: one they take never reaches a button beneath them.</summary>
-    private void GiveOverlaysTheirInput()
-    {
-        if (World.Systems.Find<ScreenOverlays>() is not { } overlays)
-        {
-            return;
-        }
-
-        if (ScreenOverlayDrawer.HandleMouse(overlays))
-        {
-            _input.SetMouseButtonDown(Engine.Input.MouseButton.Left, false);
-        }
-
-        UiSystem.Of(World).PointerBlocked = ScreenOverlayDrawer.IsMouseOverOverlay(overlays);
     }
 
     private bool OpenWindow()
