@@ -2,6 +2,7 @@ using OffroadRally.Desktop;
 using OffroadRally.Desktop.Audio;
 using OffroadRally.Desktop.Ui;
 using OffroadRally.Engine.Application;
+using OffroadRally.Engine.Display;
 using OffroadRally.Engine.Logging;
 using OffroadRally.Engine.Preferences;
 
@@ -21,8 +22,7 @@ internal static class DesktopRunner
             Bench = options.Bench,
             DataFolder = dataFolder,
             UntilScene = options.UntilScene,
-            Width = options.Width,
-            Height = options.Height,
+            Size = options.SizeGiven ? new Resolution(options.Width, options.Height) : null,
         });
         var ui = UiRenderer.AttachTo(host);
         DesktopAudio.AttachTo(host);

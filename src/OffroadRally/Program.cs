@@ -62,12 +62,16 @@ using (data)
         var host = new HeadlessHost(prefs, log, app, DateTime.Now);
         using var headlessServices = GameServices.Install(host.World, dataFolder);
         RegisterScenes(host.World, options);
+        GameSettings.Of(host.World);
         return HeadlessRunner.Run(host, options, startScene);
     }
 
     var window = DesktopRunner.CreateHost(log, prefs, app, options, dataFolder);
     using var services = GameServices.Install(window.World, dataFolder);
     RegisterScenes(window.World, options);
+
+    // The player's settings are read before the window opens, so it opens at the stored size and mode.
+    GameSettings.Of(window.World);
     return window.Run(startScene);
 }
 

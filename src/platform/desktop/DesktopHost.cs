@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using OffroadRally.Engine.Application;
 using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Display;
 using OffroadRally.Engine.Hosting;
 using OffroadRally.Engine.Input;
 using OffroadRally.Engine.Logging;
@@ -13,8 +14,10 @@ namespace OffroadRally.Desktop;
 /// <summary>
 /// Runs a world in a native window: a real clock, input from keyboard, mouse and gamepad, the 3D scene and then
 /// <see cref="DrawOverlay"/> (the UI) each frame. Minimising and restoring the window raise the application's
-/// pause hooks, losing and gaining focus its focus hooks. F11 toggles full screen, F12 saves a screenshot.
-/// It quits when the window is closed, the game asks to quit, or a developer limit is reached.
+/// pause hooks, losing and gaining focus its focus hooks. F11 and Alt+Enter toggle full screen, F12 saves a
+/// screenshot. The window opens with the world's screen settings as they stand when it runs, and follows them from
+/// then on (<see cref="WindowDisplay"/>). It quits when the window is closed, the game asks to quit, or a developer
+/// limit is reached.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -22,6 +25,7 @@ public sealed class DesktopHost
 
     private readonly DesktopHostOptions _options;
     private readonly InputState _input = new();
+    private readonly WindowDisplay _display;
     private int _overlayErrors;
     private bool _focused;
     private bool _minimised;
@@ -40,6 +44,7 @@ public sealed class DesktopHost
         Log = log;
         App = app;
         World = new World(new WorldServices(log, prefs, app, _input, new SystemWallClock())) { SmoothFixedSteps = true };
+        _display = new WindowDisplay(World, log, _options.Bench);
     }
 
     public World World { get; }
@@ -85,8 +90,15 @@ public sealed class DesktopHost
         }
 
         RaylibLog.Attach(Log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        // The window opens as the world's screen settings ask (the stored ones, set before the run).
+        var display = World.Display.Requested;
+        if (_options.Size is { } size)
+        {
+            display = display with { Mode = WindowMode.Windowed, Resolution = size };
+        }
+
+        Raylib.SetConfigFlags(display.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(display.Resolution.Width, display.Resolution.Height, _options.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("OffroadRally: no display could be opened for the game window; run under a desktop session or xvfb-run, or use --headless");
@@ -94,7 +106,7 @@ public sealed class DesktopHost
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(_options.Bench ? 0 : Math.Max(0, _options.TargetFps));
+        _display.Open(display);
         var exitCode = 0;
         try
         {
@@ -116,6 +128,7 @@ public sealed class DesktopHost
         }
         finally
         {
+            _display.Dispose();
             Renderer?.Dispose();
             Renderer = null;
             Resources?.Dispose();
@@ -165,10 +178,7 @@ public sealed class DesktopHost
             InputFeeder.Feed(_input);
             InputFed?.Invoke(_input);
             var screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
+            _display.Update(WindowKeys.FullScreenTogglePressed());
 
             RaiseWindowEvents();
             UpdateScreen();
@@ -231,23 +241,16 @@ public sealed class DesktopHost
 
     private void DrawFrame()
     {
-        var width = Raylib.GetRenderWidth();
-        var height = Raylib.GetRenderHeight();
-        Renderer!.Draw(World, width, height);
-        if (!_shadowsReported && Renderer.ShadowsUnavailable is { } why)
+        _display.DrawScene(Renderer!);
+        if (!_shadowsReported && Renderer!.ShadowsUnavailable is { } why)
         {
             _shadowsReported = true;
             Log.Error($"Shadows are off: {why}");
         }
 
-        if (DrawOverlay is null)
-        {
-            return;
-        }
-
         try
         {
-            DrawOverlay();
+            DrawOverlay?.Invoke();
         }
         catch (Exception ex)
         {
@@ -256,6 +259,8 @@ public sealed class DesktopHost
                 Log.Error($"overlay drawing: {ex.GetType().Name}: {ex.Message}{Environment.NewLine}{ex.StackTrace}");
             }
         }
+
+        _display.DrawFrameRate();
     }
 
     // Minimising first takes focus, then pauses; restoring resumes, then gives focus back, as a phone app does.

@@ -1,16 +1,14 @@
+using OffroadRally.Engine.Display;
+
 namespace OffroadRally.Desktop;
 
-/// <summary>How the window host runs: window size and title, the frame-rate cap, and the developer limits.</summary>
+/// <summary>How the window host runs: its title, a size for the run, and the developer limits.</summary>
 public sealed record DesktopHostOptions
 {
     public string Title { get; init; } = "Offroad Rally";
 
-    public int Width { get; init; } = 1280;
-
-    public int Height { get; init; } = 720;
-
-    /// <summary>Frames per second the window is held to; 0 for as fast as it can go.</summary>
-    public int TargetFps { get; init; } = 60;
+    /// <summary>A window size for this run only (a developer option): the window opens windowed at it, whatever the world's settings ask.</summary>
+    public Resolution? Size { get; init; }
 
     /// <summary>Quit after this many frames.</summary>
     public long? Frames { get; init; }

@@ -39,6 +39,12 @@ internal static class InputFeeder
             state.SetKeyDown(key, down);
         }
 
+        // Alt+Enter switches full screen: that Enter is the window's, not a press of the focused button.
+        if (WindowKeys.AltHeld)
+        {
+            state.SetKeyDown(Key.Enter, false);
+        }
+
         int c;
         while ((c = Raylib.GetCharPressed()) != 0)
         {

@@ -1,5 +1,6 @@
 using OffroadRally.Engine.Application;
 using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Display;
 using OffroadRally.Engine.Input;
 using OffroadRally.Engine.Logging;
 using OffroadRally.Engine.Preferences;
@@ -44,6 +45,9 @@ public sealed class HeadlessHost
 
     public double FrameTime { get; set; } = DefaultFrameTime;
 
+    /// <summary>The pretend monitor: it takes the game's screen settings after each frame and records them.</summary>
+    public HeadlessDisplay Display { get; } = new();
+
     public long Frames => World.Time.FrameCount;
 
     /// <summary>Opens the first scene as a launch does: built and woken at once, started on the first frame, then one focus gain.</summary>
@@ -65,6 +69,7 @@ public sealed class HeadlessHost
             _extraRealTime = 0;
             Clock.Advance(real);
             World.Frame(real);
+            Display.Apply(World);
         }
     }
 

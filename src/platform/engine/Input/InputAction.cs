@@ -27,4 +27,7 @@ public enum InputAction
     UiRight,
     UiSubmit,
     UiCancel,
+
+    /// <summary>Switches to the next camera view (near chase, far chase, bonnet).</summary>
+    CameraView,
 }
