@@ -6,9 +6,17 @@ using EngineMouse = OffroadRally.Engine.Input.MouseButton;
 
 namespace OffroadRally.Desktop;
 
-/// <summary>Copies the window's keyboard, mouse and first gamepad into the engine's input state once a frame.</summary>
+/// <summary>
+/// Copies the window's keyboard, mouse and a gamepad into the engine's input state once a frame. The gamepad read is
+/// the one in use while it stays connected, else the first one connected, so a pad plugged in at any time works at once.
+/// </summary>
 internal static class InputFeeder
 {
+    private const int MaxGamepads = 4;
+
+    private static int _pad = -1;
+    private static int _named = -1;
+
     private static readonly (EngineButton Engine, Raylib_cs.GamepadButton Window)[] _buttons =
     [
         (EngineButton.A, Raylib_cs.GamepadButton.RightFaceDown),
@@ -59,26 +67,53 @@ internal static class InputFeeder
         state.SetMouseButtonDown(EngineMouse.Right, IsDownOrTapped(Raylib_cs.MouseButton.Right));
         state.SetMouseButtonDown(EngineMouse.Middle, IsDownOrTapped(Raylib_cs.MouseButton.Middle));
 
-        var pad = Raylib.IsGamepadAvailable(0);
-        state.GamepadConnected = pad;
-        if (!pad)
+        var pad = ConnectedPad();
+        state.GamepadConnected = pad >= 0;
+        if (pad < 0)
         {
             return;
         }
 
+        if (_named != pad)
+        {
+            _named = pad;
+            state.GamepadName = Raylib.GetGamepadName_(pad);
+        }
         foreach (var (engine, window) in _buttons)
         {
-            state.SetGamepadButtonDown(engine, Raylib.IsGamepadButtonDown(0, window));
+            state.SetGamepadButtonDown(engine, Raylib.IsGamepadButtonDown(pad, window));
         }
 
-        state.SetGamepadAxis(EngineAxis.LeftX, Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX));
-        state.SetGamepadAxis(EngineAxis.LeftY, Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY));
-        state.SetGamepadAxis(EngineAxis.RightX, Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightX));
-        state.SetGamepadAxis(EngineAxis.RightY, Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightY));
+        state.SetGamepadAxis(EngineAxis.LeftX, Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftX));
+        state.SetGamepadAxis(EngineAxis.LeftY, Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftY));
+        state.SetGamepadAxis(EngineAxis.RightX, Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightX));
+        state.SetGamepadAxis(EngineAxis.RightY, Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightY));
 
         // The window reports triggers from -1 (released) to 1; the engine wants 0 to 1.
-        state.SetGamepadAxis(EngineAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftTrigger) + 1f) * 0.5f);
-        state.SetGamepadAxis(EngineAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightTrigger) + 1f) * 0.5f);
+        state.SetGamepadAxis(EngineAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftTrigger) + 1f) * 0.5f);
+        state.SetGamepadAxis(EngineAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightTrigger) + 1f) * 0.5f);
+    }
+
+    /// <summary>The gamepad the game reads: the one it read last while that stays connected, else the first one connected; -1 for none.</summary>
+    private static int ConnectedPad()
+    {
+        if (_pad >= 0 && Raylib.IsGamepadAvailable(_pad))
+        {
+            return _pad;
+        }
+
+        _pad = -1;
+        _named = -1;
+        for (var i = 0; i < MaxGamepads; i++)
+        {
+            if (Raylib.IsGamepadAvailable(i))
+            {
+                _pad = i;
+                break;
+            }
+        }
+
+        return _pad;
     }
 
     private static bool IsDownOrTapped(Raylib_cs.MouseButton button) =>

@@ -45,6 +45,10 @@ public static class RaceScene
         keys.game = game;
         keys.pauseButton = ui.PauseButton;
         keys.respawnButton = ui.RespawnButton;
+        var pad = ui.Hud.AddComponent<GamepadWatch>();
+        pad.game = game;
+        pad.pauseButton = ui.PauseButton;
+        pad.pausePanel = ui.PausePanel;
 
         var respawnPoint = scene.CreateObject("RespawnPoint");
         var flag = RaceVehicleBuilder.Flag(world);

@@ -47,6 +47,13 @@ public sealed class InputState
         }
     }
 
+    /// <summary>The connected gamepad's name as the system gives it ("Xbox Controller"), or empty while none is connected.</summary>
+    public string GamepadName
+    {
+        get => GamepadConnected ? field : "";
+        set => field = value ?? "";
+    } = "";
+
     /// <summary>The text typed this frame, for text fields.</summary>
     public string TypedCharacters => _current.TypedCharacters.ToString();
 
