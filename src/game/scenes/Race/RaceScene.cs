@@ -44,6 +44,7 @@ public static class RaceScene
         var keys = ui.Hud.AddComponent<RaceKeys>();
         keys.game = game;
         keys.pauseButton = ui.PauseButton;
+        keys.pausePanel = ui.PausePanel;
         keys.respawnButton = ui.RespawnButton;
         var pad = ui.Hud.AddComponent<GamepadWatch>();
         pad.game = game;

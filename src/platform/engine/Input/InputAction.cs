@@ -28,6 +28,12 @@ public enum InputAction
     UiSubmit,
     UiCancel,
 
+    /// <summary>The next control in reading order (Tab).</summary>
+    UiNext,
+
+    /// <summary>The control before in reading order.</summary>
+    UiPrevious,
+
     /// <summary>Switches to the next camera view (near chase, far chase, bonnet).</summary>
     CameraView,
 }
