@@ -45,6 +45,7 @@ public static class RaceScene
         keys.game = game;
         keys.pauseButton = ui.PauseButton;
         keys.pausePanel = ui.PausePanel;
+        keys.settingsPanel = ui.SettingsPanel;
         keys.respawnButton = ui.RespawnButton;
         var pad = ui.Hud.AddComponent<GamepadWatch>();
         pad.game = game;
