@@ -158,7 +158,7 @@ public sealed class GameSettings : IFrameSystem
         var usable = version == Version;
         if (!usable)
         {
-            log.Info($"The stored settings are of layout {version.ToString(CultureInfo.InvariantCulture)}, not {Version.ToString(CultureInfo.InvariantCulture)}; every setting starts from its default.");
+            log.Warning($"The stored settings are of layout {version.ToString(CultureInfo.InvariantCulture)}, not {Version.ToString(CultureInfo.InvariantCulture)}; every setting starts from its default.");
         }
 
         foreach (var setting in SettingsTable.All)

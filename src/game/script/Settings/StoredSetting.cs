@@ -54,7 +54,7 @@ internal static class StoredSetting
     }
 
     public static void LogUnusable(ILog log, string key, string what) =>
-        log.Info($"The stored setting \"{key}\" ({LogText.Escape(what, 80)}) is not usable; the default applies.");
+        log.Warning($"The stored setting \"{key}\" ({LogText.Escape(what, 80)}) is not usable; the default applies.");
 
     private static bool HoldsOtherKind(IPreferenceStore prefs, string key, bool text) =>
         (text && prefs.GetInt(key, NoInt) != NoInt)
