@@ -7,15 +7,20 @@ using EngineMouse = OffroadRally.Engine.Input.MouseButton;
 namespace OffroadRally.Desktop;
 
 /// <summary>
-/// Copies the window's keyboard, mouse and a gamepad into the engine's input state once a frame. The gamepad read is
-/// the one in use while it stays connected, else the first one connected, so a pad plugged in at any time works at once.
+/// Copies the window's keyboard, mouse and a gamepad into the engine's input state once a frame, and sends the
+/// game's rumble request to that gamepad's motors. The gamepad read is the one in use while it stays connected,
+/// else the first one connected, so a pad plugged in at any time works at once.
 /// </summary>
 internal static class InputFeeder
 {
     private const int MaxGamepads = 4;
+    private const int RumbleRenewFrames = 6;
+    private const float RumbleSeconds = 0.25f;
 
     private static int _pad = -1;
     private static int _named = -1;
+    private static (float Low, float High) _rumbleSent;
+    private static int _rumbleFrames;
 
     private static readonly (EngineButton Engine, Raylib_cs.GamepadButton Window)[] _buttons =
     [
@@ -69,6 +74,7 @@ internal static class InputFeeder
 
         var pad = ConnectedPad();
         state.GamepadConnected = pad >= 0;
+        Rumble(pad, state.Rumble.Take());
         if (pad < 0)
         {
             return;
@@ -79,6 +85,7 @@ internal static class InputFeeder
             _named = pad;
             state.GamepadName = Raylib.GetGamepadName_(pad);
         }
+
         foreach (var (engine, window) in _buttons)
         {
             state.SetGamepadButtonDown(engine, Raylib.IsGamepadButtonDown(pad, window));
@@ -114,6 +121,29 @@ internal static class InputFeeder
         }
 
         return _pad;
+    }
+
+    // The last frame's rumble request goes to the pad's motors: sent when it changes, and renewed while it lasts,
+    // each time for a little longer than a frame or two, so a game that stops asking stops the rumble.
+    private static void Rumble(int pad, (float Low, float High) request)
+    {
+        if (pad < 0)
+        {
+            _rumbleSent = default;
+            return;
+        }
+
+        var on = request.Low > 0.01f || request.High > 0.01f;
+        var changed = MathF.Abs(request.Low - _rumbleSent.Low) > 0.03f || MathF.Abs(request.High - _rumbleSent.High) > 0.03f;
+        _rumbleFrames++;
+        if (!changed && !(on && _rumbleFrames >= RumbleRenewFrames))
+        {
+            return;
+        }
+
+        _rumbleFrames = 0;
+        _rumbleSent = on ? request : default;
+        Raylib.SetGamepadVibration(pad, _rumbleSent.Low, _rumbleSent.High, on ? RumbleSeconds : 0f);
     }
 
     private static bool IsDownOrTapped(Raylib_cs.MouseButton button) =>
