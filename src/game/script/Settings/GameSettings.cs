@@ -50,6 +50,11 @@ public sealed class GameSettings : IFrameSystem
     public int Get(IntSetting setting)
     {
         ArgumentNullException.ThrowIfNull(setting);
+        if (setting == SettingsTable.Rumble)
+        {
+            return FeelSettings.Rumble(_world) ? 1 : 0;
+        }
+
         return IsDisplay(setting) ? FromDisplay(_world.Display.Requested, setting) : _values[setting.Key];
     }
 
@@ -69,6 +74,13 @@ public sealed class GameSettings : IFrameSystem
         if (IsDisplay(setting))
         {
             _world.Display.Request(WithDisplay(_world.Display.Requested, setting, value));
+            return;
+        }
+
+        if (setting == SettingsTable.Rumble)
+        {
+            FeelSettings.SetRumble(_world, value == 1);
+            Changed?.Invoke(setting);
             return;
         }
 
@@ -161,7 +173,7 @@ public sealed class GameSettings : IFrameSystem
             log.Warning($"The stored settings are of layout {version.ToString(CultureInfo.InvariantCulture)}, not {Version.ToString(CultureInfo.InvariantCulture)}; every setting starts from its default.");
         }
 
-        foreach (var setting in SettingsTable.All)
+        foreach (var setting in SettingsTable.All.Where(s => s != SettingsTable.Rumble))
         {
             _values[setting.Key] = usable ? StoredSetting.ReadInt(prefs, log, setting.Key, setting.Default, setting.IsValid) : setting.Default;
         }

@@ -5,7 +5,8 @@ namespace OffroadRally.Game;
 /// <summary>
 /// Every setting of the settings screen kept as a whole number, under keys of its own (none of them a progress key):
 /// the screen, the controls' feel, the camera and the race. The audio levels keep their own keys ("Music",
-/// "Sound"), and the rebound controls theirs (<see cref="ControlBindings"/>).
+/// "Sound"), and the rebound controls theirs (<see cref="ControlBindings"/>). Rumble is the race feel's own
+/// setting (<see cref="FeelSettings"/>): the screen reads and writes it through there.
 /// </summary>
 public static class SettingsTable
 {
@@ -56,7 +57,7 @@ public static class SettingsTable
     public static readonly IntSetting Ghost = IntSetting.Switch("settings.ghost", true);
 
     /// <summary>1 lets the gamepad rumble.</summary>
-    public static readonly IntSetting Rumble = IntSetting.Switch("feel.rumble", true);
+    public static readonly IntSetting Rumble = IntSetting.Switch(FeelSettings.RumbleKey, true);
 
     /// <summary>0 with the pointer (they hide while keys or a gamepad drive), 1 always, 2 never.</summary>
     public static readonly IntSetting OnScreenControls = new("settings.gameplay.touchControls", 0, 0, 2);

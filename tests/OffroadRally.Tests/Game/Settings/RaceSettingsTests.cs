@@ -173,14 +173,25 @@ public sealed class RaceSettingsTests
 
         Click(rig, "SETTINGS");
         Assert.True(Shows(rig, SettingsScreen.PanelName));
+        void Slide(string name, float fraction)
+        {
+            var track = Shown(rig, name).GetComponent<UiSlider>()!.TrackRect!.ScreenRect;
+            var at = new System.Numerics.Vector2(track.X + (track.Width * fraction), track.Y + (track.Height / 2));
+            Frame(rig, s => s.MousePosition = at);
+            Frame(rig, s => s.SetMouseButtonDown(MouseButton.Left, true));
+            Frame(rig, s => s.SetMouseButtonDown(MouseButton.Left, false));
+            Frame(rig);
+        }
+
+        // The race music follows the music level at once.
+        var music = rig.World.Scenes.ActiveScene.AllObjects().First(o => o.Name == "Race music").GetComponent<OffroadRally.Engine.Audio.AudioSource>()!;
+        Assert.Equal(1f, music.Gain);
+        Slide("MusicSlider", 0.25f);
+        Assert.InRange(music.Gain, 0.2f, 0.3f);
+        Assert.Equal(1f, rig.World.Prefs.GetFloat(ProgressKeys.Music00));
+
         Click(rig, "CameraTab");
-        var slider = Shown(rig, "FieldOfView").GetComponent<UiSlider>()!;
-        var track = slider.TrackRect!.ScreenRect;
-        var at = new System.Numerics.Vector2(track.XMax, track.Y + (track.Height / 2));
-        Frame(rig, s => s.MousePosition = at);
-        Frame(rig, s => s.SetMouseButtonDown(MouseButton.Left, true));
-        Frame(rig, s => s.SetMouseButtonDown(MouseButton.Left, false));
-        Frame(rig);
+        Slide("FieldOfView", 1f);
         Assert.Equal(90f, Camera.Main(rig.World)!.FieldOfView);
         Assert.Equal(90, rig.World.Prefs.GetInt(SettingsTable.FieldOfView.Key));
         Assert.Equal(0f, rig.World.Time.TimeScale);
