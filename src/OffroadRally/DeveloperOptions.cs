@@ -1,4 +1,5 @@
 using System.Globalization;
+using OffroadRally.Engine.Hosting;
 
 namespace OffroadRally;
 
@@ -33,6 +34,15 @@ internal sealed record DeveloperOptions
 
     /// <summary>Whether --size was given: the window opens at that size for this run instead of the stored one.</summary>
     public bool SizeGiven { get; init; }
+
+    /// <summary>When the host's run ends and what it prints then.</summary>
+    public HostRunOptions RunOptions => new()
+    {
+        Frames = Frames,
+        Seconds = Seconds,
+        UntilScene = UntilScene,
+        Bench = Bench,
+    };
 
     public const string Usage =
         "usage: OffroadRally [--headless] [--scene NAME] [--mode 1|2] [--level N] [--autodrive] " +

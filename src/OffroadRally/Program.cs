@@ -57,22 +57,15 @@ using (data)
     }
 
     var app = new ApplicationServices(log);
-    if (options.Headless)
-    {
-        var host = new HeadlessHost(prefs, log, app, DateTime.Now);
-        using var headlessServices = GameServices.Install(host.World, dataFolder);
-        RegisterScenes(host.World, options);
-        GameSettings.Of(host.World);
-        return HeadlessRunner.Run(host, options, startScene);
-    }
-
-    var window = DesktopRunner.CreateHost(log, prefs, app, options, dataFolder);
-    using var services = GameServices.Install(window.World, dataFolder);
-    RegisterScenes(window.World, options);
+    GameHost host = options.Headless
+        ? new HeadlessHost(prefs, log, app, DateTime.Now)
+        : DesktopRunner.CreateHost(log, prefs, app, options, dataFolder);
+    using var services = GameServices.Install(host.World, dataFolder);
+    RegisterScenes(host.World, options);
 
     // The player's settings are read before the window opens, so it opens at the stored size and mode.
-    GameSettings.Of(window.World);
-    return window.Run(startScene);
+    GameSettings.Of(host.World);
+    return host.Run(startScene, options.RunOptions);
 }
 
 // The game's scenes, then the developer scenes that --scene can open.
