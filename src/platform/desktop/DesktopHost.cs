@@ -167,7 +167,7 @@ public sealed class DesktopHost : GameHost
         }
 
         _display!.DrawScene(Renderer!);
-        if (!_shadowsReported && Renderer.ShadowsUnavailable is { } why)
+        if (!_shadowsReported && Renderer!.ShadowsUnavailable is { } why)
         {
             _shadowsReported = true;
             Log.Error($"Shadows are off: {why}");

@@ -44,18 +44,15 @@ internal sealed class WindowDisplay : IDisposable
     {
         Display.TakeRequest();
         ReportMonitor();
-        var start = FitToMonitor(initial);
-        ApplyRendering(start);
-        if (start.Mode == WindowMode.Windowed)
+        var window = FitToMonitor(initial with { Mode = WindowMode.Windowed });
+        ApplyRendering(initial);
+        Display.Confirm(window);
+        if (initial.Mode != WindowMode.Windowed)
         {
-            Display.Confirm(start);
-            return;
+            // Full screen is the window's second step: should the monitor refuse it, the game goes on in the window.
+            Display.Request(initial);
+            Update(togglePressed: false);
         }
-
-        // Full screen is the window's second step: should the monitor refuse it, the game opens in the window.
-        Display.Confirm(start with { Mode = WindowMode.Windowed });
-        Display.Request(start);
-        Update(togglePressed: false);
     }
 
     /// <summary>Once a frame, before the world's frame: the toggle keys, a pending request, a change being watched, a resized window.</summary>
@@ -95,6 +92,13 @@ internal sealed class WindowDisplay : IDisposable
                 RenderScale = wanted.RenderScale,
                 ShowFrameRate = wanted.ShowFrameRate,
             };
+            // A size the monitor has no mode for is refused before the monitor is touched.
+            if (wanted.Mode == WindowMode.FullScreen && !Display.MonitorModes.Contains(wanted.Resolution))
+            {
+                Refuse(wanted, $"The display has no {wanted.Resolution} mode; back to {Describe(_fallback)}.");
+                return;
+            }
+
             ChangeWindow(wanted);
             _checking = wanted;
             _waited = 0;
@@ -154,7 +158,7 @@ internal sealed class WindowDisplay : IDisposable
             Raylib_cs.Color.White);
     }
 
-    /// <summary>The frame-rate counter in the top right corner, over everything else, when it is switched on.</summary>
+    /// <summary>The frame-rate counter in the top left corner, over everything else, when it is switched on.</summary>
     public void DrawFrameRate()
     {
         if (!Display.Applied.ShowFrameRate)
@@ -163,11 +167,10 @@ internal sealed class WindowDisplay : IDisposable
         }
 
         var text = string.Create(CultureInfo.InvariantCulture, $"{Raylib.GetFPS()} FPS");
-        const int Size = 20;
+        const int Size = 16;
         var width = Raylib.MeasureText(text, Size);
-        var x = Raylib.GetScreenWidth() - width - 10;
-        Raylib.DrawRectangle(x - 6, 2, width + 12, Size + 6, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)150));
-        Raylib.DrawText(text, x, 5, Size, new Raylib_cs.Color((byte)140, (byte)255, (byte)140, (byte)255));
+        Raylib.DrawRectangle(0, 0, width + 10, Size + 4, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)160));
+        Raylib.DrawText(text, 5, 2, Size, new Raylib_cs.Color((byte)140, (byte)255, (byte)140, (byte)255));
     }
 
     public void Dispose() => ReleaseTarget();
@@ -196,9 +199,13 @@ internal sealed class WindowDisplay : IDisposable
         }
 
         _checking = null;
-        var reason = $"The display did not take {Describe(asked)}; back to {Describe(_fallback)}.";
-        _log.Error(reason);
         ChangeWindow(_fallback);
+        Refuse(asked, $"The display did not take {Describe(asked)}; back to {Describe(_fallback)}.");
+    }
+
+    private void Refuse(DisplaySettings asked, string reason)
+    {
+        _log.Error($"{reason} ({Describe(asked)} was asked for)");
         Display.Refuse(_fallback, reason);
     }
 
@@ -262,9 +269,16 @@ internal sealed class WindowDisplay : IDisposable
         return asked.Mode switch
         {
             WindowMode.Borderless => borderless && !fullScreen,
-            WindowMode.FullScreen => fullScreen && sized,
+            WindowMode.FullScreen => fullScreen && sized && MonitorShows(size),
             _ => !fullScreen && !borderless && sized,
         };
+    }
+
+    // In full screen the monitor itself has switched to the mode.
+    private static bool MonitorShows(Resolution size)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        return Raylib.GetMonitorWidth(monitor) == size.Width && Raylib.GetMonitorHeight(monitor) == size.Height;
     }
 
     private void ReportMonitor()
