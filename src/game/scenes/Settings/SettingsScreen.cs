@@ -155,18 +155,18 @@ public static class SettingsScreen
         device.Listener = listener;
         SettingsRows.Choice(page, "Device", "CONTROLS FOR", 0, () => [(0, "Keyboard"), (1, "Gamepad")], () => device.Keyboard ? 0 : 1, v => device.Keyboard = v == 0);
 
-        const float LineHeight = 50f;
-        const float Top = 118f;
+        const float LineHeight = 46f;
+        const float Top = 112f;
         var columns = new[] { (Group: ControlGroup.Driving, X: 0f), (Group: ControlGroup.Menu, X: 820f) };
         foreach (var (group, x) in columns)
         {
             var lines = ControlTable.All.Where(c => c.Group == group).ToList();
-            MenuWidgets.Label(page, $"{group}Heading", group == ControlGroup.Driving ? "DRIVING" : "MENUS", 28, TopLeft, new Vector2(300, 40), new Vector2(x, Top - 44), TextAnchor.MiddleLeft, FrontEndArt.Accent);
+            MenuWidgets.Label(page, $"{group}Heading", group == ControlGroup.Driving ? "DRIVING" : "MENUS", 28, TopLeft, new Vector2(300, 40), new Vector2(x, Top - 40), TextAnchor.MiddleLeft, FrontEndArt.Accent);
             for (var i = 0; i < lines.Count; i++)
             {
                 var control = lines[i];
                 var y = Top + (i * LineHeight);
-                SettingsRows.Caption(page, control.Id, control.Label, y, x, 270, 42, 28);
+                SettingsRows.Caption(page, control.Id, control.Label, y, x, 270, 40, 28);
                 for (var slot = 0; slot < RebindableControl.KeySlots; slot++)
                 {
                     Slot(page, control, slot, x + 280, y, device, listener);
@@ -174,9 +174,9 @@ public static class SettingsScreen
             }
         }
 
-        var sliderSize = new Vector2(300, 44);
-        SettingsRows.Slider(page, "SteeringSensitivity", "STEERING SENSITIVITY", SettingsTable.SteeringSensitivity, 10, "%", new Vector2(820, Top + (6 * LineHeight) + 30), 300, sliderSize, 26);
-        SettingsRows.Slider(page, "DeadZone", "STICK DEAD ZONE", SettingsTable.DeadZone, 5, "%", new Vector2(820, Top + (7 * LineHeight) + 40), 300, sliderSize, 26);
+        var sliderSize = new Vector2(300, 38);
+        SettingsRows.Slider(page, "SteeringSensitivity", "STEERING SENSITIVITY", SettingsTable.SteeringSensitivity, 10, "%", new Vector2(820, Top + (8 * LineHeight) + 14), 300, sliderSize, 26);
+        SettingsRows.Slider(page, "DeadZone", "STICK DEAD ZONE", SettingsTable.DeadZone, 5, "%", new Vector2(820, Top + (9 * LineHeight) + 10), 300, sliderSize, 26);
 
         var reset = ui.Button(page.Transform.Parent!.GameObject, "ResetControls", "RESET CONTROLS", MenuWidgets.Secondary with { FontSize = 32 }, new Vector2(420, 88), settings.ResetControls);
         device.ResetButton = reset.GameObject;
@@ -186,7 +186,7 @@ public static class SettingsScreen
 
     private static void Slot(GameObject page, RebindableControl control, int slot, float x, float y, ControlsPageStatus device, RebindListener listener)
     {
-        var size = new Vector2(158, 42);
+        var size = new Vector2(158, 40);
         var box = UiBuilder.Image(page, $"{control.Id}Slot{slot}", BindingSlot.Plain, size: size);
         box.CornerRadius = 10;
         box.GetRect().Place(TopLeft, size, new Vector2(x + (slot * (size.X + 8)), y));

@@ -22,6 +22,8 @@ public static class ControlTable
         Menu("UiRight", "Menu right", InputAction.UiRight, [Key.Right], [Button(GamepadButton.DPadRight)]),
         Menu("UiSubmit", "Select", InputAction.UiSubmit, [Key.Enter], [Button(GamepadButton.A)]),
         Menu("UiCancel", "Back", InputAction.UiCancel, [Key.Escape], [Button(GamepadButton.B)]),
+        Menu("UiNext", "Next control", InputAction.UiNext, [Key.Tab], [Button(GamepadButton.RightBumper)]),
+        Menu("UiPrevious", "Previous control", InputAction.UiPrevious, [], [Button(GamepadButton.LeftBumper)]),
     ];
 
     public static RebindableControl Get(string id) => All.First(c => c.Id == id);

@@ -4,6 +4,7 @@ using OffroadRally.Engine.Logging;
 using OffroadRally.Engine.Preferences;
 using OffroadRally.Engine.Statics;
 using OffroadRally.Game;
+using OffroadRally.Game.Scenes.Notices;
 using OffroadRally.Game.Scenes.Settings;
 using OffroadRally.Tests.Game.Menu;
 using OffroadRally.Tests.Services.Backend;
@@ -37,7 +38,9 @@ internal sealed class SettingsRig : IDisposable
         _store?.Dispose();
         _store = new SqlitePreferenceStore(_data.Path, new MemoryLog());
         seed?.Invoke(_store);
-        Menu = new MenuRig(_store).Open();
+        Menu = new MenuRig(_store);
+        GameNotices.Install(Menu.World);
+        Menu.Open();
         Menu.Frame();
         Menu.Frame();
         return this;

@@ -78,6 +78,27 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_gamepad_connected_in_the_menu_is_named_and_works_at_once()
+    {
+        _rig.Launch();
+        Assert.Equal("PlayButton", Focused);
+        _rig.Menu.Frame(s =>
+        {
+            s.GamepadConnected = true;
+            s.GamepadName = "Pad One";
+        });
+        _rig.Menu.Frame();
+        var notice = _rig.World.FindObjectOfType<OffroadRally.Game.Scenes.Notices.GamepadNotice>()!.notice!;
+        Assert.Equal("Controller connected: Pad One", notice.Message);
+
+        _rig.Pad(GamepadButton.DPadDown);
+        Assert.Equal("GarageButton", Focused);
+        _rig.Menu.Frame(s => s.GamepadConnected = false);
+        _rig.Menu.Frame();
+        Assert.Equal("Controller disconnected", notice.Message);
+    }
+
+    [Fact]
     public void A_mode_the_display_refuses_falls_back_to_the_last_good_one_and_says_so()
     {
         _rig.Launch();
