@@ -25,6 +25,7 @@ public sealed class GamepadWatch : Component
     private InputDevice _lastUsed;
     private bool _connected;
     private bool _pausedForPad;
+    private GamepadNotice? _notice;
 
     /// <summary>The device the player used last.</summary>
     public InputDevice LastUsed => _lastUsed;
@@ -32,7 +33,11 @@ public sealed class GamepadWatch : Component
     /// <summary>True while the race is paused because the driving pad was lost.</summary>
     public bool PausedForPad => _pausedForPad;
 
-    protected override void Start() => _connected = World.Services.InputState.GamepadConnected;
+    protected override void Start()
+    {
+        _connected = World.Services.InputState.GamepadConnected;
+        _notice = World.FindObjectOfType<GamepadNotice>();
+    }
 
     protected override void Update()
     {
@@ -50,7 +55,13 @@ public sealed class GamepadWatch : Component
         }
 
         _connected = connected;
-        var notice = World.FindObjectOfType<GamepadNotice>();
+        // The notice is looked for now and then, not every frame: a search goes through every component.
+        if (!_notice.IsLive() && World.Time.FrameCount % 60 == 1)
+        {
+            _notice = World.FindObjectOfType<GamepadNotice>();
+        }
+
+        var notice = _notice;
         if (_pausedForPad && !pausePanel.ActiveInHierarchy)
         {
             _pausedForPad = false;

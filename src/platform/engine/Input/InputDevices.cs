@@ -3,6 +3,11 @@ namespace OffroadRally.Engine.Input;
 /// <summary>Which device the player is using this frame, for screens that follow the device (what drives, what to show).</summary>
 public static class InputDevices
 {
+    private static readonly GamepadButton[] _buttons = Enum.GetValues<GamepadButton>();
+    private static readonly GamepadAxis[] _axes = Enum.GetValues<GamepadAxis>();
+    private static readonly Key[] _keys = Enum.GetValues<Key>();
+    private static readonly MouseButton[] _mouseButtons = Enum.GetValues<MouseButton>();
+
     /// <summary>How far a stick or trigger must be pushed to count as use (not a resting stick's drift).</summary>
     public const float AxisUse = 0.5f;
 
@@ -12,7 +17,7 @@ public static class InputDevices
         ArgumentNullException.ThrowIfNull(state);
         if (state.GamepadConnected)
         {
-            foreach (var button in Enum.GetValues<GamepadButton>())
+            foreach (var button in _buttons)
             {
                 if (state.IsGamepadButtonDown(button))
                 {
@@ -20,7 +25,7 @@ public static class InputDevices
                 }
             }
 
-            foreach (var axis in Enum.GetValues<GamepadAxis>())
+            foreach (var axis in _axes)
             {
                 if (Math.Abs(state.GetGamepadAxis(axis)) >= AxisUse)
                 {
@@ -29,7 +34,7 @@ public static class InputDevices
             }
         }
 
-        foreach (var key in Enum.GetValues<Key>())
+        foreach (var key in _keys)
         {
             if (state.IsKeyDown(key))
             {
@@ -37,7 +42,7 @@ public static class InputDevices
             }
         }
 
-        foreach (var button in Enum.GetValues<MouseButton>())
+        foreach (var button in _mouseButtons)
         {
             if (state.IsMouseButtonDown(button))
             {
@@ -52,7 +57,7 @@ public static class InputDevices
     public static Key? PressedKey(InputState state)
     {
         ArgumentNullException.ThrowIfNull(state);
-        foreach (var key in Enum.GetValues<Key>())
+        foreach (var key in _keys)
         {
             if (state.WasKeyPressed(key))
             {
@@ -67,7 +72,7 @@ public static class InputDevices
     public static GamepadButton? PressedButton(InputState state)
     {
         ArgumentNullException.ThrowIfNull(state);
-        foreach (var button in Enum.GetValues<GamepadButton>())
+        foreach (var button in _buttons)
         {
             if (state.WasGamepadButtonPressed(button))
             {
@@ -82,7 +87,7 @@ public static class InputDevices
     public static (GamepadAxis Axis, bool Positive)? PushedAxis(InputState state)
     {
         ArgumentNullException.ThrowIfNull(state);
-        foreach (var axis in Enum.GetValues<GamepadAxis>())
+        foreach (var axis in _axes)
         {
             var value = state.GetGamepadAxis(axis);
             if (Math.Abs(value) >= AxisUse)
