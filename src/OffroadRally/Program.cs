@@ -44,7 +44,6 @@ catch (PreferenceStoreInUseException ex)
 using (prefs)
 {
     var startScene = options.Scene ?? GameScenes.FirstScene;
-    RaceAutodrive.Enabled = options.AutoDrive;
     if (options.Level is { } level)
     {
         QAZ_Mianmenu.levelNum = level;
@@ -79,7 +78,11 @@ static void RegisterScenes(World world, DeveloperOptions options)
     HandednessScene.Register(world);
     UiGalleryScene.Register(world);
     BackendPanelsPreview.Register(world);
-    DrivingRangeScene.Register(world, options.AutoDrive, RangeComputerDrivers.Attach);
+    DrivingRangeScene.Register(world, RangeComputerDrivers.Attach);
+    if (options.AutoDrive)
+    {
+        Autodrive.Install(world);
+    }
 
     // A race opened with --mode has no garage before it: it gets the vehicle and the parts the garage stored.
     if (options.Mode is not null)

@@ -341,8 +341,12 @@ public static class RaceScene
         smoke.AddComponent<ParticleEffect>().Kind = ParticleKind.WheelSmoke;
         smoke.AddComponent<WheelSmoke>().look = CourseAssets.Of(scene.World.Assets).wheelSmoke;
 
+        // The gate comes first, so the input reads it in the same frame.
+        o.AddComponent<PlayerControlGate>();
         var input = o.AddComponent<PlayerInput>();
         input.OnScreenControls = ui.Driving;
+        o.AddComponent<RouteTracker>();
+        o.AddComponent<PlayerRescue>();
 
         var triggers = o.AddComponent<QAZ_PLAYER>();
         triggers.FLAG = flag;
@@ -365,13 +369,6 @@ public static class RaceScene
         start.three = three;
         start.two = two;
         start.one = one;
-
-        if (RaceAutodrive.Enabled)
-        {
-            o.AddComponent<AiDriver>();
-            o.AddComponent<RaceTestDriver>();
-            o.AddComponent<JeepRescue>();
-        }
 
         o.SetActive(false);
         return o;

@@ -27,4 +27,7 @@ public enum InputAction
     UiRight,
     UiSubmit,
     UiCancel,
+
+    /// <summary>Puts the car back on the road where it left it, facing along it.</summary>
+    ReturnToRoad,
 }

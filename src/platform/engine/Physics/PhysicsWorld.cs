@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using OffroadRally.Engine.Core;
@@ -36,7 +35,7 @@ public sealed partial class PhysicsWorld : ISmoothedFixedStepSystem
             SubstepCount = 1,
             ThreadModel = JWorld.ThreadModelType.Regular,
             SolveMode = Jitter2.SolveMode.Deterministic,
-            NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+            NarrowPhaseFilter = new PassThroughContactFilter(),
             BroadPhaseFilter = new StaticPairFilter(),
         };
         _triggers = new TriggerTracker(world, this);
