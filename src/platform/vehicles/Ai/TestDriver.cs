@@ -16,9 +16,6 @@ public sealed class TestDriver : Component
     /// <summary>A pedal key is pressed while the wanted pedal exceeds what the key has given by this much (in pedal-seconds).</summary>
     private const float PedalSlack = 0.04f;
 
-    /// <summary>Steering within this much of the wanted steering is left as it is.</summary>
-    private const float SteerSlack = 0.06f;
-
     /// <summary>How far the car must have moved for a return-to-road press to count as answered, metres.</summary>
     private const float AnsweredReach = 2f;
 
@@ -180,38 +177,33 @@ public sealed class TestDriver : Component
     }
 
     /// <summary>
-    /// Steering with two keys: a key turns the wheel in while held and lets it come back when let go, so the driver
-    /// holds the key toward the wanted steering while the wheel is short of it, lets go once past it, and holds every
-    /// key (or none) at least <see cref="MinTapSeconds"/>.
+    /// Steering with two keys, as a practised player does it: every <see cref="MinTapSeconds"/> or longer it picks
+    /// the key to hold (left, right or none) that brings the steering nearest to what is wanted over the next tap,
+    /// knowing how a held key turns the wheel in and a released one lets it come back.
     /// </summary>
     private void SteerByKeys(InputState state, float wanted, float h)
     {
         _steerKeyFor += h;
-        var current = GetComponent<CarController>()?.Controls.Steer ?? 0f;
-        Key? next;
-        if (MathF.Abs(wanted) < SteerSlack && MathF.Abs(current) < SteerSlack)
+        if (_steerKeyFor < MinTapSeconds || GetComponent<PlayerInput>() is not { } input)
         {
-            next = null;
-        }
-        else if (MathF.Sign(wanted) != MathF.Sign(current) && MathF.Abs(current) >= SteerSlack)
-        {
-            // The wheel is on the wrong side: letting go brings it back fastest, unless the other way is wanted well.
-            next = MathF.Abs(wanted) > SteerSlack * 2f ? KeyFor(InputAction.Steer, MathF.Sign(wanted)) : null;
-        }
-        else if (MathF.Abs(wanted) > MathF.Abs(current) + SteerSlack)
-        {
-            next = KeyFor(InputAction.Steer, MathF.Sign(wanted));
-        }
-        else if (MathF.Abs(wanted) < MathF.Abs(current) - SteerSlack)
-        {
-            next = null;
-        }
-        else
-        {
-            next = _steerKey;
+            return;
         }
 
-        if (next == _steerKey || _steerKeyFor < MinTapSeconds)
+        var best = 0f;
+        var bestError = float.MaxValue;
+        foreach (var direction in (ReadOnlySpan<float>)[0f, -1f, 1f])
+        {
+            // The error half way through the tap and at its end, so a key that overshoots late is not preferred.
+            var error = MathF.Abs(input.KeySteerAfter(direction, MinTapSeconds * 0.5f) - wanted) + MathF.Abs(input.KeySteerAfter(direction, MinTapSeconds) - wanted);
+            if (error < bestError - 1e-4f)
+            {
+                best = direction;
+                bestError = error;
+            }
+        }
+
+        var next = best == 0f ? null : KeyFor(InputAction.Steer, best);
+        if (next == _steerKey)
         {
             return;
         }

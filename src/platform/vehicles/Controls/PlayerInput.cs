@@ -21,6 +21,8 @@ public sealed class PlayerInput : Component
 {
     private DriveRequest _request;
     private float _keySteer;
+    private float _keySteerHeld;
+    private float _keySteerSide;
     private float _keyThrottle;
     private float _keyBrake;
 
@@ -36,8 +38,33 @@ public sealed class PlayerInput : Component
     /// <summary>How keys drive.</summary>
     public KeyboardFeel Feel { get; set; } = KeyboardFeel.Default;
 
+
     /// <summary>True while a computer driver on this car drives it itself.</summary>
     private bool DrivenByComputer => GetComponent<AiDriver>() is { IsActiveAndEnabled: true, DrivesCar: true };
+
+    /// <summary>
+    /// What the steering keys would make of the steering, from where it stands now, if one were held toward
+    /// <paramref name="key"/> (-1, 0 or 1) for <paramref name="seconds"/> at the car's present speed and ground.
+    /// </summary>
+    public float KeySteerAfter(float key, float seconds)
+    {
+        if (GetComponent<CarController>() is not { } car)
+        {
+            return 0f;
+        }
+
+        var keyLock = Feel.LockAt(car.SpeedKmh, car.SteerLimit, car.Handling.WheelBase, GripUnder(car));
+        var steer = _keySteer;
+        var h = Time.FixedDeltaTime;
+        var held = MathF.Sign(key) == _keySteerSide && key != 0f ? _keySteerHeld : 0f;
+        for (var t = 0f; t < seconds - 1e-4f; t += h)
+        {
+            steer = Feel.Steer(steer, key, keyLock, car.SpeedKmh, held, h);
+            held = key != 0f ? held + h : 0f;
+        }
+
+        return steer;
+    }
 
     protected override void Update()
     {
@@ -59,7 +86,9 @@ public sealed class PlayerInput : Component
 
         var h = Time.FixedDeltaTime;
         var r = _request;
-        _keySteer = Feel.Steer(_keySteer, r.KeySteer, car.SpeedKmh, h);
+        _keySteerHeld = r.KeySteer != 0f && MathF.Sign(r.KeySteer) == _keySteerSide ? _keySteerHeld + h : 0f;
+        _keySteerSide = MathF.Sign(r.KeySteer);
+        _keySteer = Feel.Steer(_keySteer, r.KeySteer, Feel.LockAt(car.SpeedKmh, car.SteerLimit, car.Handling.WheelBase, GripUnder(car)), car.SpeedKmh, _keySteerHeld, h);
         _keyThrottle = KeyboardFeel.Pedal(_keyThrottle, r.KeyThrottle, Feel.ThrottleRise, Feel.ThrottleFall, h);
         _keyBrake = KeyboardFeel.Pedal(_keyBrake, r.KeyBrake, Feel.BrakeRise, Feel.BrakeFall, h);
         Write(car);
@@ -68,7 +97,7 @@ public sealed class PlayerInput : Component
     protected override void OnDisable()
     {
         _request = default;
-        _keySteer = _keyThrottle = _keyBrake = 0f;
+        _keySteer = _keyThrottle = _keyBrake = _keySteerHeld = _keySteerSide = 0f;
     }
 
     /// <summary>What the devices ask for this frame, before the keys are smoothed.</summary>
@@ -152,6 +181,23 @@ public sealed class PlayerInput : Component
         {
             MobileControls.SetPointerInUse(World, true);
         }
+    }
+
+    /// <summary>The friction the tyres have on the ground under them now (road tyres on tarmac without a wheel down).</summary>
+    private static float GripUnder(CarController car)
+    {
+        var sum = 0f;
+        var n = 0;
+        foreach (var w in car.Wheels)
+        {
+            if (w.IsGrounded)
+            {
+                sum += SurfaceGrip.For(w.Surface).Grip;
+                n++;
+            }
+        }
+
+        return (n > 0 ? sum / n : 1f) * car.Handling.Grip;
     }
 
     private static float Stronger(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;

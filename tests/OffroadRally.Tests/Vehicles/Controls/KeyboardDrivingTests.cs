@@ -28,7 +28,7 @@ public sealed class KeyboardDrivingTests(ITestOutputHelper output)
 
         Assert.InRange(turnedIn, 0.15, 0.5);
         Assert.InRange(early, 0.1f, 0.6f);
-        Assert.True(back < turnedIn * 0.7, $"back in {back:0.00} s, in {turnedIn:0.00} s");
+        Assert.True(back < turnedIn * 0.85, $"back in {back:0.00} s, in {turnedIn:0.00} s");
 
         // A stick is taken as it is, at once.
         state.GamepadConnected = true;
@@ -94,7 +94,7 @@ public sealed class KeyboardDrivingTests(ITestOutputHelper output)
             },
             0.6);
         state.SetKeyDown(Key.Right, false);
-        Assert.InRange(held, 0.3f, 0.7f);
+        Assert.InRange(held, 0.1f, 0.4f);
 
         // A tap: a tenth of a second, then straight on.
         f.Host.RunUntil(() => car.Controls.Steer == 0f, 2);
