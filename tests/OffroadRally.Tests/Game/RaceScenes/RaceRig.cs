@@ -2,6 +2,7 @@ using OffroadRally.Engine.Application;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Hosting;
 using OffroadRally.Engine.Logging;
+using OffroadRally.Engine.Preferences;
 using OffroadRally.Engine.Statics;
 using OffroadRally.Game;
 using OffroadRally.Game.Scenes.Race;
@@ -16,12 +17,13 @@ namespace OffroadRally.Tests.Game.RaceScenes;
 internal sealed class RaceRig
 {
     /// <param name="before">Runs on the new world before the race scene loads, as the garage would have run.</param>
-    public RaceRig(int mode, int level, bool autodrive, double frameTime = HeadlessHost.DefaultFrameTime, int memoryMb = 8192, Action<World>? before = null, TestDriverHands hands = TestDriverHands.Analogue)
+    /// <param name="prefs">The store the race writes to; one in memory when not given.</param>
+    public RaceRig(int mode, int level, bool autodrive, double frameTime = HeadlessHost.DefaultFrameTime, int memoryMb = 8192, Action<World>? before = null, IPreferenceStore? prefs = null, TestDriverHands hands = TestDriverHands.Analogue)
     {
         StaticState.ResetAll();
         QAZ_Mianmenu.levelNum = level;
         var log = new MemoryLog();
-        Host = new HeadlessHost(log: log, app: new ApplicationServices(log, reachabilityProbe: () => NetworkReachability.NotReachable) { MemoryOverride = memoryMb })
+        Host = new HeadlessHost(prefs: prefs, log: log, app: new ApplicationServices(log, reachabilityProbe: () => NetworkReachability.NotReachable) { MemoryOverride = memoryMb })
         {
             FrameTime = frameTime,
         };
