@@ -69,8 +69,8 @@ public static class RaceScene
         }
 
         game.panel = [ui.PausePanel];
-        game.AIJEEP1 = RaceVehicleBuilder.ComputerJeep(world, "AI jeep 1", RaceVehicleBuilder.JeepPaints[0]);
-        game.AIJEEP2 = RaceVehicleBuilder.ComputerJeep(world, "AI jeep 2", RaceVehicleBuilder.JeepPaints[1]);
+        game.AIJEEP1 = RaceVehicleBuilder.ComputerJeep(world, "AI jeep 1", RaceVehicleBuilder.JeepPaints[0], RaceVehicleBuilder.JeepDifficultyOffsets[0]);
+        game.AIJEEP2 = RaceVehicleBuilder.ComputerJeep(world, "AI jeep 2", RaceVehicleBuilder.JeepPaints[1], RaceVehicleBuilder.JeepDifficultyOffsets[1]);
         game.player = [.. players];
         game.levels = [.. courses.Select(c => c.Root)];
         game.startpos = [.. courses.Select(c => c.PlayerStart)];
@@ -92,13 +92,6 @@ public static class RaceScene
         {
             RaceCourseWiring.Wire(course, game, ui, sounds.Music.GameObject, assets, weather.Snowfall);
         }
-    }
-
-    /// <summary>A table's share of top speed (0.7 to 1) as the computer drivers' difficulty (0 to 1).</summary>
-    public static float DifficultyOf(AiDifficulty ai)
-    {
-        ArgumentNullException.ThrowIfNull(ai);
-        return Math.Clamp((ai.SpeedFactor - 0.7f) / 0.3f, 0f, 1f);
     }
 
     /// <summary>The race controller's HUD, screens and road arrow looks.</summary>
@@ -126,7 +119,7 @@ public static class RaceScene
         var route = course.RouteContainer.AddComponent<WaypointContainer>();
         route.Closed = false;
         route.Width = course.Table.RoadWidth;
-        route.Difficulty = DifficultyOf(course.Table.Ai);
+        route.Difficulty = course.Table.Ai.Difficulty;
         return route;
     }
 }

@@ -87,12 +87,16 @@ public static class RaceVehicleBuilder
         return new Vector3(0, 0.2f, model.WheelPositions[2].Z - 0.3f);
     }
 
+    /// <summary>Added to the level's difficulty for the first and the second computer jeep.</summary>
+    public static readonly IReadOnlyList<float> JeepDifficultyOffsets = [-0.03f, 0.03f];
+
     /// <summary>
     /// A computer jeep template: the first garage body in the jeep's own paint, with the standard tyre and rim (on
     /// materials of its own, so no colour the player picks in the garage rubs off on it), car controller, its driver
     /// switched off, and its checkpoint record.
     /// </summary>
-    public static GameObject ComputerJeep(World world, string name, Color paint)
+    /// <param name="difficultyOffset">Added to the level's difficulty for this jeep, so the two jeeps differ a little and race each other.</param>
+    public static GameObject ComputerJeep(World world, string name, Color paint, float difficultyOffset = 0f)
     {
         ArgumentNullException.ThrowIfNull(world);
         var library = world.Assets;
@@ -134,7 +138,7 @@ public static class RaceVehicleBuilder
         car.Handling = VehicleCatalogue.Vehicles[0].Handling;
         car.IdleEngineSoundVolume = 0.2f;
         car.MaxEngineSoundVolume = 0.45f;
-        o.AddComponent<AiDriver>();
+        o.AddComponent<AiDriver>().DifficultyOffset = difficultyOffset;
         o.AddComponent<JeepRescue>();
         o.AddComponent<QAZ_AITrigger>();
         return o;

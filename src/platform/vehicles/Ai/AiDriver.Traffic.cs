@@ -15,6 +15,12 @@ public sealed partial class AiDriver
     /// <summary>A car ahead within this much to either side is in the way; the driver pulls aside until it is this far off.</summary>
     private const float InTheWayBand = 3.4f;
 
+    /// <summary>A car counts as ahead (to be passed or followed) once its centre is this far in front; nearer, it is alongside.</summary>
+    private const float AheadFrom = 1.5f;
+
+    /// <summary>Squeezed between a car alongside and the road's edge, the driver behind drops back this much slower than the car beside it, m/s.</summary>
+    private const float GiveWay = 1.5f;
+
     /// <summary>A car ahead this close to the driver's line cannot be passed without touching: it is followed.</summary>
     private const float FollowBand = 2.2f;
 
@@ -36,8 +42,25 @@ public sealed partial class AiDriver
 
     private const float AlongsideBand = 5f;
 
-    /// <summary>Room kept between the driver's line and a car alongside, centre to centre, metres.</summary>
-    private const float SideClearance = 3.8f;
+    /// <summary>Room kept between the driver's line and a car alongside, centre to centre, metres (a starting grid's spacing).</summary>
+    private const float SideClearance = 3.4f;
+
+    /// <summary>Short of room across the road by more than this (metres), the driver counts as squeezed.</summary>
+    private const float SqueezeTolerance = 0.5f;
+
+    /// <summary>
+    /// Extra room given to a car no computer drives (the player's), across the road and behind it, metres: the jeeps
+    /// keep clear of the player rather than race it as closely as each other.
+    /// </summary>
+    private const float PlayerRoom = 0.8f;
+
+    private const float PlayerFollowRoom = 4f;
+
+    /// <summary>The player's car gets that room while it moves faster than this; standing, it is passed like any car.</summary>
+    private const float CourtesySpeedKmh = 10f;
+
+    /// <summary>A car squeezing the driver is given way to only while it moves faster than this, m/s.</summary>
+    private const float GiveWayToSpeed = 2f;
 
     /// <summary>Room kept between the edge of the road and the driver's line, metres.</summary>
     private const float EdgeMargin = 1.3f;
@@ -67,6 +90,7 @@ public sealed partial class AiDriver
         var threatened = false;
         var lowest = -room;
         var highest = room;
+        var aheadAlongside = float.MaxValue;
         foreach (var other in VehicleRegistry.Of(World).Cars)
         {
             if (ReferenceEquals(other, car) || other.Rigidbody is not { IsSimulated: true } otherBody)
@@ -74,13 +98,16 @@ public sealed partial class AiDriver
                 continue;
             }
 
+            var courtesy = other.GetComponent<AiDriver>() is { IsActiveAndEnabled: true, DrivesCar: true } || other.SpeedKmh < CourtesySpeedKmh ? 0f : 1f;
+            var band = InTheWayBand + (courtesy * PlayerRoom);
+            var clearance = SideClearance + (courtesy * PlayerRoom);
             var rel = otherBody.Position - position;
             var lx = Vector3.Dot(rel, right);
             var lz = Vector3.Dot(rel, forward);
             var otherSpeed = Vector3.Dot(otherBody.Velocity, forward);
             var closing = speed - otherSpeed;
             var reach = TrafficReach + (Math.Max(0f, speed) * TrafficReachPerSpeed) + (Math.Max(0f, closing) * TrafficReachPerClosing);
-            if (lz > -1.5f && lz < reach && MathF.Abs(lx) < InTheWayBand && closing > -0.5f && lz < nearestAhead)
+            if (lz > AheadFrom && lz < reach && MathF.Abs(lx) < band && closing > -0.5f && lz < nearestAhead)
             {
                 nearestAhead = lz;
                 threatened = true;
@@ -90,12 +117,12 @@ public sealed partial class AiDriver
                     side = -side;
                 }
 
-                desired = myOffset + (side * (InTheWayBand - MathF.Abs(lx)));
+                desired = myOffset + (side * (band - MathF.Abs(lx)));
 
                 // Too close behind to pull out: keep a gap that grows with speed, braking early enough to hold it.
-                var gap = FollowGap + (Math.Max(0f, speed) * FollowGapPerSpeed);
+                var gap = FollowGap + (courtesy * PlayerFollowRoom) + (Math.Max(0f, speed) * FollowGapPerSpeed);
                 var stopping = closing > 0 ? (closing * closing / (2f * FollowBraking)) + (closing * 0.3f) : 0f;
-                if (lz > 0 && MathF.Abs(lx) < FollowBand && lz < gap + stopping)
+                if (lz > 0 && MathF.Abs(lx) < FollowBand + (courtesy * PlayerRoom) && lz < gap + stopping)
                 {
                     limit = Math.Min(limit, Math.Max(0f, otherSpeed - (Math.Max(0f, gap - lz) * FollowDropBack)));
                 }
@@ -103,28 +130,37 @@ public sealed partial class AiDriver
             else if (lz < AlongsideAhead && lz > -AlongsideBehind && MathF.Abs(lx) < AlongsideBand)
             {
                 // Alongside or just behind: whatever the line, leave this car its room across the road.
-                threatened |= MathF.Abs(lx) < SideClearance;
+                threatened |= MathF.Abs(lx) < clearance;
                 var otherOffset = Vector3.Dot(otherBody.Position - centre, routeRight);
                 if (otherOffset < myOffset)
                 {
-                    lowest = Math.Max(lowest, otherOffset + SideClearance);
+                    lowest = Math.Max(lowest, otherOffset + clearance);
                 }
                 else
                 {
-                    highest = Math.Min(highest, otherOffset - SideClearance);
+                    highest = Math.Min(highest, otherOffset - clearance);
+                }
+
+                if (lz > 0f && otherSpeed > GiveWayToSpeed)
+                {
+                    aheadAlongside = Math.Min(aheadAlongside, otherSpeed);
                 }
             }
         }
 
         desired = Math.Clamp(desired, -room, room);
-        if (lowest <= highest)
+        if (lowest <= highest + SqueezeTolerance)
         {
-            desired = Math.Clamp(desired, lowest, highest);
+            desired = lowest <= highest ? Math.Clamp(desired, lowest, highest) : Math.Clamp((lowest + highest) / 2f, -room, room);
         }
         else
         {
-            // Squeezed from both sides: keep to the middle of the gap.
+            // Squeezed between a car and the edge (or two cars): keep to the middle of the gap, and the one behind gives way.
             desired = Math.Clamp((lowest + highest) / 2f, -room, room);
+            if (aheadAlongside < float.MaxValue)
+            {
+                limit = Math.Min(limit, Math.Max(0f, aheadAlongside - GiveWay));
+            }
         }
 
         return new TrafficPlan(desired, limit, threatened);

@@ -72,8 +72,14 @@ public sealed partial class AiDriver : Component
     /// <summary>This driver's own pace, instead of its route's (null: the route's).</summary>
     public AiPace? Pace { get; set; }
 
+    /// <summary>
+    /// Added to the route's difficulty for this driver (when the route sets no pace of its own), so that the jeeps of
+    /// one race differ a little and race each other instead of driving in single file.
+    /// </summary>
+    public float DifficultyOffset { get; set; }
+
     /// <summary>The pace the driver races at now.</summary>
-    public AiPace CurrentPace => Pace ?? _route?.EffectivePace ?? AiPace.ForDifficulty(0.5f);
+    public AiPace CurrentPace => Pace ?? _route?.Pace ?? AiPace.ForDifficulty((_route?.Difficulty ?? 0.5f) + DifficultyOffset);
 
     /// <summary>Whether the driver writes the car's controls itself (true) or only works out <see cref="Output"/>.</summary>
     public bool DrivesCar { get; set; } = true;

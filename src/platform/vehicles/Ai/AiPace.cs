@@ -38,16 +38,19 @@ public sealed record AiPace
         init => field = Share(value, 0.3f);
     } = 1f;
 
-    /// <summary>The pace of a difficulty from 0 (relaxed) to 1 (flat out).</summary>
+    /// <summary>
+    /// The pace of a difficulty from 0 (relaxed: about two fifths slower over a course than flat out) to 1 (flat out),
+    /// every part of it eased together, so a gentle driver is slower everywhere rather than just on the straights.
+    /// </summary>
     public static AiPace ForDifficulty(float difficulty)
     {
         var d = float.IsFinite(difficulty) ? Math.Clamp(difficulty, 0f, 1f) : 0f;
         return new AiPace
         {
-            TopSpeed = 0.8f + (0.2f * d),
-            Cornering = 0.5f + (0.3f * d),
-            Braking = 0.45f + (0.2f * d),
-            Throttle = 1f,
+            TopSpeed = 0.45f + (0.55f * d),
+            Cornering = 0.28f + (0.52f * d),
+            Braking = 0.32f + (0.33f * d),
+            Throttle = 0.55f + (0.45f * d),
         };
     }
 
