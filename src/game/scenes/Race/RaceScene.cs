@@ -1,5 +1,8 @@
+using System.Numerics;
 using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Rendering;
 using OffroadRally.Engine.Scenes;
+using OffroadRally.Engine.UI;
 using OffroadRally.Game.Scenes.Catalogue;
 using OffroadRally.Game.Scenes.Courses;
 using OffroadRally.Vehicles;
@@ -45,6 +48,7 @@ public static class RaceScene
         keys.game = game;
         keys.pauseButton = ui.PauseButton;
         keys.respawnButton = ui.RespawnButton;
+        KeysHint(ui.Hud, game);
 
         var respawnPoint = scene.CreateObject("RespawnPoint");
         var flag = RaceVehicleBuilder.Flag(world);
@@ -121,5 +125,23 @@ public static class RaceScene
         route.Width = course.Table.RoadWidth;
         route.Difficulty = course.Table.Ai.Difficulty;
         return route;
+    }
+
+    /// <summary>The first race's hint of the driving keys, across the bottom of the screen, hidden until "Go".</summary>
+    private static void KeysHint(GameObject hud, QAZ_GAMEPLAY game)
+    {
+        var panel = UiBuilder.Image(hud, "Driving keys", new Color(0f, 0f, 0f, 0.6f));
+        panel.CornerRadius = 12;
+        panel.RaycastTarget = false;
+        panel.GetRect().Place(new Vector2(0.5f, 1f), new Vector2(1500, 70), new Vector2(0, -40), new Vector2(0.5f, 1f));
+        var label = UiBuilder.Text(panel.GameObject, "Keys", string.Empty, 30, TextAnchor.MiddleCenter);
+        label.RaycastTarget = false;
+        label.GetRect().Stretch();
+        label.Color = new Color(1f, 1f, 1f);
+        panel.GameObject.SetActive(false);
+        var hint = hud.AddComponent<DrivingKeysHint>();
+        hint.game = game;
+        hint.panel = panel.GameObject;
+        hint.label = label;
     }
 }

@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private JBody? _rayIgnore;
+    private bool _rayPassesThrough;
     private Vector3 _rayOrigin;
     private Vector3 _rayDirection;
     private float _rayBest;
@@ -21,7 +22,10 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
         Raycast(origin, direction, maxDistance, out hit, null);
 
-    /// <summary>The nearest solid collider along a ray, looking through <paramref name="ignore"/> (a car's own chassis, say).</summary>
+    /// <summary>
+    /// The nearest solid collider along a ray, looking through <paramref name="ignore"/> (a car's own chassis, say), and
+    /// meeting only what that body meets: through every moving body while it passes through them, and through one that does.
+    /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Rigidbody? ignore)
     {
         hit = default;
@@ -35,6 +39,7 @@ public sealed partial class PhysicsWorld
         var dir = direction / length;
         var limit = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
         _rayIgnore = ignore?.JitterBody;
+        _rayPassesThrough = ignore is { PassesThroughBodies: true };
         _rayOrigin = origin;
         _rayDirection = dir;
         _rayBest = limit;
@@ -81,6 +86,13 @@ public sealed partial class PhysicsWorld
     private bool AcceptRayCandidate(IDynamicTreeProxy proxy)
     {
         if (proxy is not RigidBodyShape { RigidBody: { } body } || body == _rayIgnore || body.Tag is null)
+        {
+            return false;
+        }
+
+        // A ray cast for a body (a wheel's) meets only what that body meets: a body passing through others sees
+        // none of them, and none sees it.
+        if (_rayIgnore is not null && body.Tag is Rigidbody other && (_rayPassesThrough || other.PassesThroughBodies))
         {
             return false;
         }
