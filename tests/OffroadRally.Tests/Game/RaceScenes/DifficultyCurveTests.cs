@@ -1,3 +1,5 @@
+using System.Numerics;
+using OffroadRally.Game;
 using OffroadRally.Vehicles;
 using Xunit.Abstractions;
 
@@ -70,5 +72,38 @@ public class DifficultyCurveTests(ITestOutputHelper output)
         }
 
         Assert.Empty(problems);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_player_who_leaves_the_road_on_the_first_level_and_is_back_within_seconds_still_wins(int mode)
+    {
+        var off = false;
+        var back = 0.0;
+        var race = RaceTimes.Run(mode, 0, TestDriverHands.Keyboard, (rig, t) =>
+        {
+            if (!off && t >= 30)
+            {
+                // Off into the sand, 14 m beside the road, at a standstill, and a few seconds to find the way back.
+                off = true;
+                var route = rig.Game.AIWaypointContainer[0];
+                var at = route.Nearest(rig.PlayerCar.Position)!.Value;
+                var across = Vector3.Normalize(new Vector3(at.Direction.Z, 0, -at.Direction.X));
+                RaceVehicles.Current.PlaceAtRest(rig.Player, RoadPlacement.OnGround(rig.World, at.Position + (across * 14f), rig.PlayerCar.Rigidbody), at.Facing);
+                rig.TestDriver!.Enabled = false;
+                back = t + 4;
+            }
+
+            if (off && t >= back && !rig.TestDriver!.Enabled)
+            {
+                rig.TestDriver.Enabled = true;
+            }
+        });
+        output.WriteLine(race.ToString());
+
+        Assert.True(off);
+        Assert.Equal(1, race.Place);
+        Assert.False(race.Lost);
     }
 }
