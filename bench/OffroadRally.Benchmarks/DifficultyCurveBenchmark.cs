@@ -93,12 +93,12 @@ public class DifficultyCurveBenchmark
                 player = t;
             }
 
-            if (double.IsNaN(first) && jeep1.RoutePosition >= finish)
+            if (double.IsNaN(first) && (jeep1.RoutePosition >= finish || jeep1.GetComponent<RunOut>() is { HasFinished: true }))
             {
                 first = t;
             }
 
-            if (double.IsNaN(second) && jeep2.RoutePosition >= finish)
+            if (double.IsNaN(second) && (jeep2.RoutePosition >= finish || jeep2.GetComponent<RunOut>() is { HasFinished: true }))
             {
                 second = t;
             }

@@ -5,15 +5,18 @@ using OffroadRally.Engine.UI;
 namespace OffroadRally.Game.Scenes.Race;
 
 /// <summary>
-/// The race's keys. Pause does what its on-screen button does, while that button is on screen. Respawn (at the last
-/// checkpoint) and return-to-road work whenever the race gives the player the controls, from "Go" to the finish,
-/// whether or not the driving controls are drawn, and never behind the pause panel.
+/// The race's keys. Pause does what its on-screen button does, while that button is on screen; pressed again on the
+/// pause panel it resumes, as its RESUME button does. Respawn (at the last checkpoint) and return-to-road work
+/// whenever the race gives the player the controls, from "Go" to the finish, whether or not the driving controls are
+/// drawn, and never behind the pause panel.
 /// </summary>
 public sealed class RaceKeys : Component
 {
     public QAZ_GAMEPLAY game = null!;
 
     public GameObject pauseButton = null!;
+
+    public GameObject? pausePanel;
 
     public GameObject respawnButton = null!;
 
@@ -30,8 +33,15 @@ public sealed class RaceKeys : Component
         }
 
         var input = World.Input;
-        if (input.WasPressed(InputAction.Pause) && pauseButton.ActiveInHierarchy)
+        if (input.WasPressed(InputAction.Pause) && pausePanel is { ActiveInHierarchy: true })
         {
+            // Escape is the panel's way back too: the press is used up here so it does not pause again.
+            input.Consume(InputAction.Pause);
+            game.resume();
+        }
+        else if (input.WasPressed(InputAction.Pause) && pauseButton.ActiveInHierarchy)
+        {
+            input.Consume(InputAction.Pause);
             game.pause();
         }
         else if (input.WasPressed(InputAction.Respawn) && !Paused && PlayerHasControl)

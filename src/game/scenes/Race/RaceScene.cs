@@ -47,6 +47,7 @@ public static class RaceScene
         var keys = ui.Hud.AddComponent<RaceKeys>();
         keys.game = game;
         keys.pauseButton = ui.PauseButton;
+        keys.pausePanel = ui.PausePanel;
         keys.respawnButton = ui.RespawnButton;
         KeysHint(ui.Hud, game);
 
@@ -75,6 +76,8 @@ public static class RaceScene
         game.panel = [ui.PausePanel];
         game.AIJEEP1 = RaceVehicleBuilder.ComputerJeep(world, "AI jeep 1", RaceVehicleBuilder.JeepPaints[0], RaceVehicleBuilder.JeepDifficultyOffsets[0]);
         game.AIJEEP2 = RaceVehicleBuilder.ComputerJeep(world, "AI jeep 2", RaceVehicleBuilder.JeepPaints[1], RaceVehicleBuilder.JeepDifficultyOffsets[1]);
+        Livery(game.AIJEEP1, 0, ui.Markers);
+        Livery(game.AIJEEP2, 1, ui.Markers);
         game.player = [.. players];
         game.levels = [.. courses.Select(c => c.Root)];
         game.startpos = [.. courses.Select(c => c.PlayerStart)];
@@ -127,13 +130,13 @@ public static class RaceScene
         return route;
     }
 
-    /// <summary>The first race's hint of the driving keys, across the bottom of the screen, hidden until "Go".</summary>
+    /// <summary>The first race's hint of the driving keys, across the screen below the middle, clear of the banners, hidden until "Go".</summary>
     private static void KeysHint(GameObject hud, QAZ_GAMEPLAY game)
     {
         var panel = UiBuilder.Image(hud, "Driving keys", new Color(0f, 0f, 0f, 0.6f));
         panel.CornerRadius = 12;
         panel.RaycastTarget = false;
-        panel.GetRect().Place(new Vector2(0.5f, 1f), new Vector2(1500, 70), new Vector2(0, -40), new Vector2(0.5f, 1f));
+        panel.GetRect().Place(new Vector2(0.5f, 0.5f), new Vector2(1500, 70), new Vector2(0, 180));
         var label = UiBuilder.Text(panel.GameObject, "Keys", string.Empty, 30, TextAnchor.MiddleCenter);
         label.RaycastTarget = false;
         label.GetRect().Stretch();
@@ -143,5 +146,15 @@ public static class RaceScene
         hint.game = game;
         hint.panel = panel.GameObject;
         hint.label = label;
+    }
+
+    /// <summary>A computer jeep's livery, with the HUD marker (child 1 + index of the markers) that shows its colour.</summary>
+    private static void Livery(GameObject jeep, int index, GameObject markers)
+    {
+        var livery = jeep.AddComponent<JeepLivery>();
+        livery.Index = index;
+        var marker = markers.Transform.GetChild(1 + index).GameObject;
+        livery.Marker = marker.GetComponent<UiImage>();
+        livery.MarkerName = marker.GetComponentInChildren<UiText>();
     }
 }

@@ -30,4 +30,10 @@ public enum InputAction
 
     /// <summary>Puts the car back on the road where it left it, facing along it.</summary>
     ReturnToRoad,
+
+    /// <summary>The next control in reading order (Tab).</summary>
+    UiNext,
+
+    /// <summary>The control before in reading order.</summary>
+    UiPrevious,
 }

@@ -77,12 +77,13 @@ public sealed class TestDriver : Component
 
     protected override void Update()
     {
-        if (_brain is not { } brain || GetComponent<PlayerInput>() is not { IsActiveAndEnabled: true } input)
+        if (_brain is not { } brain)
         {
             return;
         }
 
-        var drive = input.HasControl && (Route ??= NearestRoute()) is not null;
+        var input = GetComponent<PlayerInput>();
+        var drive = input is { IsActiveAndEnabled: true, HasControl: true } && (Route ??= NearestRoute()) is not null;
         if (drive != brain.Enabled)
         {
             brain.Pace = Pace;

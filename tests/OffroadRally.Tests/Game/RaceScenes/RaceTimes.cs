@@ -1,4 +1,5 @@
 using OffroadRally.Game;
+using OffroadRally.Game.Scenes.Race;
 using OffroadRally.Vehicles;
 
 namespace OffroadRally.Tests.Game.RaceScenes;
@@ -36,12 +37,12 @@ internal sealed record RaceTimes(int Mode, int Level, TestDriverHands Hands, dou
                 player = t;
             }
 
-            if (first is null && jeep1.RoutePosition >= finish)
+            if (first is null && (jeep1.RoutePosition >= finish || jeep1.GetComponent<RunOut>() is { HasFinished: true }))
             {
                 first = t;
             }
 
-            if (second is null && jeep2.RoutePosition >= finish)
+            if (second is null && (jeep2.RoutePosition >= finish || jeep2.GetComponent<RunOut>() is { HasFinished: true }))
             {
                 second = t;
             }
