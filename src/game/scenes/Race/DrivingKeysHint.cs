@@ -33,10 +33,10 @@ public sealed class DrivingKeysHint : Component
         var text = new StringBuilder();
         Append(text, bindings, InputAction.Steer, "steer", both: true);
         Append(text, bindings, InputAction.Throttle, "throttle");
-        Append(text, bindings, InputAction.Brake, "brake / reverse");
+        Append(text, bindings, InputAction.Brake, "brake");
         Append(text, bindings, InputAction.Handbrake, "handbrake");
-        Append(text, bindings, InputAction.Respawn, "last checkpoint");
-        Append(text, bindings, InputAction.ReturnToRoad, "back on the road");
+        Append(text, bindings, InputAction.Respawn, "checkpoint");
+        Append(text, bindings, InputAction.ReturnToRoad, "back to road");
         Append(text, bindings, InputAction.Pause, "pause");
         return text.ToString();
     }
@@ -95,7 +95,7 @@ public sealed class DrivingKeysHint : Component
 
         if (text.Length > 0)
         {
-            text.Append("     ");
+            text.Append("    ");
         }
 
         text.Append(string.Join("/", keys)).Append(' ').Append(what);

@@ -130,14 +130,14 @@ public static class RaceScene
         return route;
     }
 
-    /// <summary>The first race's hint of the driving keys, across the screen below the middle, clear of the banners, hidden until "Go".</summary>
+    /// <summary>The first race's hint of the driving keys, across the screen above the jeep, clear of the banners, hidden until "Go".</summary>
     private static void KeysHint(GameObject hud, QAZ_GAMEPLAY game)
     {
         var panel = UiBuilder.Image(hud, "Driving keys", new Color(0f, 0f, 0f, 0.6f));
         panel.CornerRadius = 12;
         panel.RaycastTarget = false;
-        panel.GetRect().Place(new Vector2(0.5f, 0.5f), new Vector2(1500, 70), new Vector2(0, 180));
-        var label = UiBuilder.Text(panel.GameObject, "Keys", string.Empty, 30, TextAnchor.MiddleCenter);
+        panel.GetRect().Place(new Vector2(0.5f, 0.5f), new Vector2(1640, 64), new Vector2(0, -170));
+        var label = UiBuilder.Text(panel.GameObject, "Keys", string.Empty, 28, TextAnchor.MiddleCenter);
         label.RaycastTarget = false;
         label.GetRect().Stretch();
         label.Color = new Color(1f, 1f, 1f);

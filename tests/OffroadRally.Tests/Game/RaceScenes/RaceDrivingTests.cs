@@ -100,7 +100,7 @@ public class RaceDrivingTests(ITestOutputHelper output)
         rig.Run(0.5);
         Assert.True(hint.panel.ActiveInHierarchy);
         Assert.Contains("Left/Right steer", hint.label.Text);
-        Assert.Contains("T back on the road", hint.label.Text);
+        Assert.Contains("T back to road", hint.label.Text);
         rig.Run(DrivingKeysHint.ShowSeconds);
         Assert.False(hint.panel.ActiveInHierarchy);
 
