@@ -143,6 +143,10 @@ public static class RaceScene
         {
             WireCourse(course, game, ui, raceSound.GameObject, assets, snowfall);
         }
+
+        var standings = controllerObject.AddComponent<RaceStandings>();
+        standings.finishLines = [.. courses.Select(c => c.Finish.Object.Transform)];
+        standings.checkpoints = [.. courses.Select(c => c.Checkpoints.Select(v => v.Object.Transform).ToArray())];
     }
 
     private static void WireCourse(RaceCourse course, QAZ_GAMEPLAY game, RaceScreens ui, GameObject raceSound, CourseAssets assets, GameObject snowfall)
