@@ -8,6 +8,7 @@ using OffroadRally.Game.Content;
 using OffroadRally.Game.Population;
 using OffroadRally.Game.Scenes.Catalogue;
 using OffroadRally.Game.Scenes.Courses;
+using OffroadRally.Game.Scenes.Race.Hud;
 using OffroadRally.Vehicles;
 
 namespace OffroadRally.Game.Scenes.Race;
@@ -67,6 +68,7 @@ public static class RaceScene
         keys.game = game;
         keys.pauseButton = ui.PauseButton;
         keys.respawnButton = ui.RespawnButton;
+        RaceHudBuilder.Build(ui.Hud, game, ui.Markers);
 
         var respawnPoint = scene.CreateObject("RespawnPoint");
         var flag = FlagTemplate(world);
