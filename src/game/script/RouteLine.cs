@@ -16,6 +16,9 @@ public sealed class RouteLine
     /// <summary>Farther than this from the route near its last piece, a tracker looks along the whole route instead.</summary>
     private const float LostDistance = 30f;
 
+    /// <summary>A vehicle that moved further than this since the last look-up was put somewhere: it is looked for anew.</summary>
+    private const float JumpDistance = 25f;
+
     private readonly Vector2[] _points;
     private readonly float[] _distance;
     private readonly float[] _height;
@@ -147,14 +150,15 @@ public sealed class RouteLine
 
     /// <summary>
     /// Follows one vehicle along the route: each look-up starts at the piece found the frame before and walks on while
-    /// the nearest piece is at the edge of the pieces looked at; a vehicle far from the route there (put back at a
-    /// checkpoint, say) is looked for along the whole route.
+    /// the nearest piece is at the edge of the pieces looked at; a vehicle that jumped (put back at a checkpoint, say)
+    /// or is far from the route there is looked for along the whole route.
     /// </summary>
     public sealed class Tracker
     {
         private readonly RouteLine _line;
         private int _segment;
         private bool _found;
+        private Vector2 _last;
 
         internal Tracker(RouteLine line) => _line = line;
 
@@ -173,7 +177,7 @@ public sealed class RouteLine
             var line = _line;
             float distance;
             float off;
-            if (!_found)
+            if (!_found || Vector2.DistanceSquared(p, _last) > JumpDistance * JumpDistance)
             {
                 distance = line.Project(p, 0, line.SegmentCount, ref _segment, out off);
                 _found = true;
@@ -212,6 +216,7 @@ public sealed class RouteLine
                 }
             }
 
+            _last = p;
             Distance = distance;
             OffRoute = off;
             return distance;

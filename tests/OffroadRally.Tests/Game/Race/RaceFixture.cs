@@ -35,6 +35,9 @@ internal sealed class RaceFixture
 
     public static readonly Vector3 FinishPosition = new(2400, 0, 0);
 
+    /// <summary>Where the respawn checkpoints stand along the route, for the splits.</summary>
+    public static readonly float[] CheckpointDistances = [600f, 300f];
+
     private readonly bool _wheelSmokeShown;
     private int _volumes;
 
@@ -354,5 +357,12 @@ internal sealed class RaceFixture
 
         Standings = controllerObject.AddComponent<RaceStandings>();
         Standings.finishLines = [.. Enumerable.Repeat(finish.Transform, 5)];
+        var checkpoints = CheckpointDistances.Select(d =>
+        {
+            var o = scene.CreateObject($"checkpoint at {d} m");
+            o.Transform.Position = new Vector3(RouteStartX + d, 0, 40);
+            return o.Transform;
+        }).ToArray();
+        Standings.checkpoints = [.. Enumerable.Repeat(checkpoints, 5)];
     }
 }
