@@ -149,6 +149,9 @@ public static class RaceScene
         var standings = controllerObject.AddComponent<RaceStandings>();
         standings.finishLines = [.. courses.Select(c => c.Finish.Object.Transform)];
         standings.checkpoints = [.. courses.Select(c => c.Checkpoints.Select(v => v.Object.Transform).ToArray())];
+        var records = controllerObject.AddComponent<RaceRecords>();
+        records.finishLines = [.. courses.Select(c => c.Finish.Object.GetComponent<QAZ_LAPSystem>()!)];
+        RaceResultsBuilder.Build(ui.Complete, ui.FailPanel, game, records);
     }
 
     private static void WireCourse(RaceCourse course, QAZ_GAMEPLAY game, RaceScreens ui, GameObject raceSound, CourseAssets assets, GameObject snowfall)

@@ -2,7 +2,9 @@ using OffroadRally.Engine.Application;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Hosting;
 using OffroadRally.Engine.Logging;
+using OffroadRally.Engine.Preferences;
 using OffroadRally.Engine.Statics;
+using OffroadRally.Engine.UI;
 using OffroadRally.Game;
 using OffroadRally.Game.Scenes.Race;
 using OffroadRally.Vehicles;
@@ -13,13 +15,14 @@ namespace OffroadRally.Tests.Game.RaceScenes;
 internal sealed class RaceRig
 {
     /// <param name="before">Runs on the new world before the race scene loads, as the garage would have run.</param>
-    public RaceRig(int mode, int level, bool autodrive, double frameTime = HeadlessHost.DefaultFrameTime, int memoryMb = 8192, Action<World>? before = null)
+    /// <param name="prefs">The preference store; an in-memory one when not given.</param>
+    public RaceRig(int mode, int level, bool autodrive, double frameTime = HeadlessHost.DefaultFrameTime, int memoryMb = 8192, Action<World>? before = null, IPreferenceStore? prefs = null)
     {
         StaticState.ResetAll();
         RaceAutodrive.Enabled = autodrive;
         QAZ_Mianmenu.levelNum = level;
         var log = new MemoryLog();
-        Host = new HeadlessHost(log: log, app: new ApplicationServices(log, reachabilityProbe: () => NetworkReachability.NotReachable) { MemoryOverride = memoryMb })
+        Host = new HeadlessHost(prefs, log: log, app: new ApplicationServices(log, reachabilityProbe: () => NetworkReachability.NotReachable) { MemoryOverride = memoryMb })
         {
             FrameTime = frameTime,
         };
@@ -68,4 +71,12 @@ internal sealed class RaceRig
     }
 
     public void Run(double gameSeconds) => RunUntil(() => false, gameSeconds);
+
+    /// <summary>Clicks the active button of this name.</summary>
+    public void Click(string name)
+    {
+        var button = World.FindObjectsOfType<UiButton>().FirstOrDefault(b => b.Name == name && b.GameObject.ActiveInHierarchy)
+            ?? throw new InvalidOperationException($"No button '{name}' is on screen.");
+        button.Click();
+    }
 }
