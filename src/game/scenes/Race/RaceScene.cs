@@ -152,6 +152,8 @@ public static class RaceScene
         var records = controllerObject.AddComponent<RaceRecords>();
         records.finishLines = [.. courses.Select(c => c.Finish.Object.GetComponent<QAZ_LAPSystem>()!)];
         RaceResultsBuilder.Build(ui.Complete, ui.FailPanel, game, records);
+        var ghost = controllerObject.AddComponent<RaceGhost>();
+        RaceHudBuilder.GhostSwitch(ui.PausePanel, ghost);
     }
 
     private static void WireCourse(RaceCourse course, QAZ_GAMEPLAY game, RaceScreens ui, GameObject raceSound, CourseAssets assets, GameObject snowfall)

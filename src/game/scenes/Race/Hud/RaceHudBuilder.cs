@@ -115,6 +115,18 @@ public static class RaceHudBuilder
         return view;
     }
 
+    /// <summary>The pause screen's switch for the ghost of the best run, in the middle of its card.</summary>
+    public static UiButton GhostSwitch(GameObject pausePanel, RaceGhost ghost)
+    {
+        ArgumentNullException.ThrowIfNull(pausePanel);
+        ArgumentNullException.ThrowIfNull(ghost);
+        var card = pausePanel.Transform.GetChild(0).GameObject;
+        var button = UiBuilder.Button(card, "GhostSwitch", "GHOST: ON", ghost.Toggle, size: new Vector2(360, 90));
+        button.GetRect().AnchoredPosition = new Vector2(0, 10);
+        ghost.switchLabel = button.GetComponentInChildren<UiText>();
+        return button;
+    }
+
     /// <summary>
     /// Draws the player's marker after the jeeps' markers: its look moves to a face that follows it, later in the
     /// interface than every marker, and the marker itself stays where the ranking moves it, seen through.
