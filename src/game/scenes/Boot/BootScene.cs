@@ -59,6 +59,6 @@ public static class BootScene
         var backendObject = scene.CreateObject("FirebaseManager");
         var backend = backendObject.AddComponent<FirebaseManager>();
         BackendPanels.Build(scene, backend);
-        AdPanels.Build(scene, ads);
+        AdsManagerBuilder.Build(scene, ads);
     }
 }

@@ -117,7 +117,6 @@ public static class MenuScene
             (modes.Panel, Control(modes.Panel, "BackButton")),
             (main, Control(main, "ExitButton")),
         ]);
-        MenuPreview.AddIfAsked(scene);
     }
 
     private static void Switch(GameObject from, GameObject? to)

@@ -47,6 +47,7 @@ public sealed class World
         Scenes = new SceneManager(this);
         Sequences = new SequenceScheduler(this);
         Systems = new WorldSystems(this);
+        Preferences.FailedWriteRetry.Of(this);
     }
 
     public WorldServices Services { get; }

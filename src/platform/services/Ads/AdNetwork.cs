@@ -1,6 +1,7 @@
 using System.Globalization;
 using OffroadRally.Engine.Application;
 using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Logging;
 using OffroadRally.Engine.Overlays;
 
 namespace OffroadRally.Services.Ads;
@@ -80,7 +81,7 @@ public sealed class AdNetwork : IAdNetwork, IScreenOverlay
             var options = AdNetworkOptions.FromEnvironment(problems);
             foreach (var problem in problems)
             {
-                w.Log.Error($"{AdNetworkOptions.EnvironmentVariable}: ignored \"{problem}\".");
+                w.Log.Error($"{AdNetworkOptions.EnvironmentVariable}: ignored \"{LogText.Escape(problem)}\".");
             }
 
             if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(AdNetworkOptions.EnvironmentVariable)))

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net.Sockets;
 using OffroadRally.Engine.Threading;
 
 namespace OffroadRally.Services.Backend;
@@ -188,9 +189,22 @@ public sealed class RemoteConfig : IRemoteConfig, IDisposable
 
     private DateTime Now() => _clock.GetUtcNow().UtcDateTime;
 
+    // One clause saying why a fetch failed, for the log: the time-out, the server's answer, a refused
+    // connection, a document that is not a configuration or too large, a missing file.
     private static string Describe(Exception ex) => ex switch
     {
         ObjectDisposedException or OperationCanceledException => "the fetch was cancelled",
+        TimeoutException timeout => $"it timed out ({timeout.Message})",
+        HttpRequestException { StatusCode: not null } http => http.Message,
+        HttpRequestException { InnerException: SocketException { SocketErrorCode: SocketError.ConnectionRefused } } http =>
+            $"the connection was refused ({http.Message})",
+        HttpRequestException { HttpRequestError: HttpRequestError.NameResolutionError } http =>
+            $"the server's name could not be resolved ({http.Message})",
+        HttpRequestException http => $"the server could not be reached ({http.Message})",
+        FormatException format => $"the document is not valid: {format.Message}",
+        InvalidDataException tooLarge => $"the document is too large: {tooLarge.Message}",
+        FileNotFoundException or DirectoryNotFoundException => $"the file was not found ({ex.Message})",
+        InvalidOperationException address => $"the address cannot be used: {address.Message}",
         _ => $"{ex.GetType().Name}: {ex.Message}",
     };
 

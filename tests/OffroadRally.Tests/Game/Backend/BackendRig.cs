@@ -36,7 +36,7 @@ internal sealed class BackendRig : IDisposable
         Host.World.Scenes.Register("boot", scene =>
         {
             var managers = scene.CreateObject("managers");
-            Ads = managers.AddComponent<RecordingAdManager>();
+            Ads = managers.AddComponent<StartCountingAdManager>();
             Manager = managers.AddComponent<FirebaseManager>();
             var canvas = scene.CreateObject("panels");
             NoInternetPanel = scene.CreateObject("no internet", canvas.Transform);
@@ -65,7 +65,7 @@ internal sealed class BackendRig : IDisposable
 
     public DesktopPermissionService Permissions { get; } = new();
 
-    public RecordingAdManager Ads { get; private set; } = null!;
+    public StartCountingAdManager Ads { get; private set; } = null!;
 
     public FirebaseManager Manager { get; private set; } = null!;
 
@@ -109,7 +109,7 @@ internal sealed class BackendRig : IDisposable
         StaticState.ResetAll();
     }
 
-    internal sealed class RecordingAdManager : AdmobAdManager
+    internal sealed class StartCountingAdManager : AdmobAdManager
     {
         public int StartCalls { get; private set; }
 

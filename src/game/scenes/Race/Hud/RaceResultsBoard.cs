@@ -163,6 +163,6 @@ public sealed class RaceResultsBoard : Component
         offerText.Text = easier
             ? "The jeeps on this stage are one step easier."
             : string.Create(CultureInfo.InvariantCulture, $"{RaceRecords.Losses(World, records.Mode, records.Level)} losses in a row on this stage.");
-        offerButton.GetComponentInChildren<UiText>()!.Text = easier ? "NORMAL JEEPS" : "EASIER JEEPS";
+        offerButton.GetComponentInChildren<UiText>(includeInactive: true)!.Text = easier ? "NORMAL JEEPS" : "EASIER JEEPS";
     }
 }

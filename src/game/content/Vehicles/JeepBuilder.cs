@@ -1,6 +1,8 @@
 using System.Numerics;
+using OffroadRally.Engine.Procedural;
+using OffroadRally.Engine.Rendering;
 
-namespace OffroadRally.Engine.Procedural;
+namespace OffroadRally.Game.Content;
 
 /// <summary>
 /// An open-topped off-road jeep made of boxes and cylinders, facing +Z with its wheels' contact points on y = 0:
@@ -71,7 +73,7 @@ public static class JeepBuilder
         b.UseSubMesh(1);
         var spare = Matrix4x4.CreateFromQuaternion(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2))
             * Matrix4x4.CreateTranslation(0, floor + 0.38f, -hl - wheelRadius * 0.35f);
-        b.AddMesh(wheel.Tyre, spare, Rendering.Color.White);
+        b.AddMesh(wheel.Tyre, spare, Color.White);
 
         var wx = hw - wheelRadius * 0.35f;
         var wz = length * 0.33f;

@@ -7,9 +7,9 @@ using OffroadRally.Game;
 namespace OffroadRally.Tests.Game.Race;
 
 [Collection(GameStaticsCollection.Name)]
-public class TriggerTests
+public class RaceTriggerTests
 {
-    public TriggerTests() => StaticState.ResetAll();
+    public RaceTriggerTests() => StaticState.ResetAll();
 
     /// <summary>What a player entry did, in a few words.</summary>
     private static string Effects(RaceFixture f, GameObject volume, int pointCountBefore, bool braked)

@@ -3,7 +3,7 @@ using OffroadRally.Ads;
 namespace OffroadRally.Tests.Game.Race;
 
 /// <summary>An ad manager that shows nothing and writes down what the placement facade forwards to it.</summary>
-internal sealed class RecordingAdManager : AdmobAdManager
+internal sealed class JournalingAdManager : AdmobAdManager
 {
     public List<string> Journal { get; set; } = [];
 

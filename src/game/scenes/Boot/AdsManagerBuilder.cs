@@ -11,7 +11,7 @@ namespace OffroadRally.Game.Scenes.Boot;
 /// The ad facade's persistent object: a canvas above every scene's interface holding the panels the ad manager
 /// shows around full-screen ads (loading, failed, black cover) and the timed interstitial's announcement.
 /// </summary>
-public static class AdPanels
+public static class AdsManagerBuilder
 {
     /// <summary>Above every scene's canvas and the backend's panels; the ads themselves draw above this.</summary>
     public const int SortOrder = 950;

@@ -1,7 +1,8 @@
 using System.Numerics;
+using OffroadRally.Engine.Procedural;
 using OffroadRally.Engine.Rendering;
 
-namespace OffroadRally.Engine.Procedural;
+namespace OffroadRally.Game.Content;
 
 /// <summary>
 /// Scenery props. Rocks, cacti and trees are single meshes coloured per vertex (so many of them batch into one

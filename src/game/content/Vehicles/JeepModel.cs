@@ -1,7 +1,7 @@
 using System.Numerics;
 using OffroadRally.Engine.Rendering;
 
-namespace OffroadRally.Engine.Procedural;
+namespace OffroadRally.Game.Content;
 
 /// <summary>
 /// A jeep's look: the body mesh (sub-meshes 0 paint, 1 trim, 2 glass, 3 lamps), the wheel meshes, and where the

@@ -1,7 +1,8 @@
 using System.Numerics;
+using OffroadRally.Engine.Procedural;
 using OffroadRally.Engine.Rendering;
 
-namespace OffroadRally.Engine.Procedural;
+namespace OffroadRally.Game.Content;
 
 /// <summary>Wheels whose axle is the X axis, centred on the origin: a treaded tyre and a spoked rim.</summary>
 public static class WheelBuilder

@@ -4,7 +4,7 @@ using System.Reflection;
 namespace OffroadRally.Tests.Desktop;
 
 /// <summary>Starts the built game executable in a real window (under a virtual X server when xvfb-run is there).</summary>
-internal static class GameWindow
+internal static class GameProcess
 {
     public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
 
@@ -14,7 +14,7 @@ internal static class GameWindow
     /// <summary>The executable built in the same configuration as these tests (Debug or Release).</summary>
     public static string Executable()
     {
-        var configuration = typeof(GameWindow).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
+        var configuration = typeof(GameProcess).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
         var root = AppContext.BaseDirectory;
         while (!File.Exists(Path.Combine(root, "OffroadRally.slnx")))
         {
@@ -25,9 +25,14 @@ internal static class GameWindow
         return File.Exists(path) ? path : throw new FileNotFoundException($"The game is not built in {configuration}: {path}");
     }
 
-    /// <summary>Runs the game with these options; returns its exit code and what it printed. Kills it after <paramref name="timeout"/>.</summary>
-    public static (int ExitCode, string Output) Run(IEnumerable<string> options, TimeSpan timeout)
+    /// <summary>
+    /// Runs the game with these options, in a window unless they ask for the headless host; returns its exit code and
+    /// what it printed. Kills it after <paramref name="timeout"/>. An <paramref name="environment"/> value of null
+    /// leaves that variable unset for the game.
+    /// </summary>
+    public static (int ExitCode, string Output) Run(IEnumerable<string> options, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null)
     {
+        var arguments = options.ToList();
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         var start = new ProcessStartInfo
         {
@@ -35,7 +40,19 @@ internal static class GameWindow
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (XvfbRun is not null)
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+
+        if (XvfbRun is not null && !arguments.Contains("--headless"))
         {
             start.FileName = XvfbRun;
             foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet })
@@ -49,7 +66,7 @@ internal static class GameWindow
         }
 
         start.ArgumentList.Add(Executable());
-        foreach (var option in options)
+        foreach (var option in arguments)
         {
             start.ArgumentList.Add(option);
         }

@@ -1,11 +1,11 @@
 namespace OffroadRally.Engine.Audio.Synthesis;
 
 /// <summary>A seeded white-noise source (xorshift): the same seed always gives the same sound.</summary>
-public struct Noise
+public struct WhiteNoise
 {
     private uint _state;
 
-    public Noise(uint seed) => _state = seed == 0 ? 0x9E3779B9u : seed;
+    public WhiteNoise(uint seed) => _state = seed == 0 ? 0x9E3779B9u : seed;
 
     /// <summary>The next value, uniform in [-1, 1).</summary>
     public float Next()
