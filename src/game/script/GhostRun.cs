@@ -168,7 +168,7 @@ public sealed class GhostRun
                 return null;
             }
 
-            poses[i] = (p, Quaternion.Normalize(r));
+            poses[i] = (p, MathF.Abs(r.LengthSquared() - 1f) > 1e-3f ? Quaternion.Normalize(r) : r);
         }
 
         return new GhostRun(mode, level, course, time, poses);

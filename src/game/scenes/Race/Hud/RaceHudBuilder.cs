@@ -123,7 +123,7 @@ public static class RaceHudBuilder
         var card = pausePanel.Transform.GetChild(0).GameObject;
         var button = UiBuilder.Button(card, "GhostSwitch", "GHOST: ON", ghost.Toggle, size: new Vector2(360, 90));
         button.GetRect().AnchoredPosition = new Vector2(0, 10);
-        ghost.switchLabel = button.GetComponentInChildren<UiText>();
+        ghost.switchLabel = button.GetComponentInChildren<UiText>(includeInactive: true);
         return button;
     }
 
