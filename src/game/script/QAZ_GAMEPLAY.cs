@@ -231,6 +231,9 @@ public class QAZ_GAMEPLAY : Component
         {
             cancel();
         }
+
+        // The on-screen controls keep the form chosen in an earlier race; the toggle starts from that form.
+        toggle = RaceVehicles.Current.IsSteeringWheelMode(World);
     }
 
     protected override void Update()

@@ -6,7 +6,8 @@ namespace OffroadRally.Game.Scenes.Race;
 
 /// <summary>
 /// The race's keys: pause and respawn do what their on-screen buttons do, and only while those buttons are on screen
-/// (the respawn button sits with the driving controls, so it is gone before "Go", around jumps and after the finish).
+/// and not covered by a screen above them (the respawn button sits with the driving controls, so it is gone before
+/// "Go", around jumps and after the finish; the pause and loading screens cover both).
 /// </summary>
 public sealed class RaceKeys : Component
 {
@@ -24,13 +25,25 @@ public sealed class RaceKeys : Component
         }
 
         var input = World.Input;
-        if (input.WasPressed(InputAction.Pause) && pauseButton.ActiveInHierarchy)
+        if (input.WasPressed(InputAction.Pause) && OnScreen(pauseButton))
         {
             game.pause();
         }
-        else if (input.WasPressed(InputAction.Respawn) && respawnButton.ActiveInHierarchy)
+        else if (input.WasPressed(InputAction.Respawn) && OnScreen(respawnButton))
         {
             game.Respawn();
         }
+    }
+
+    /// <summary>True while the control is shown and is what a click at its centre would reach.</summary>
+    private bool OnScreen(GameObject control)
+    {
+        if (!control.ActiveInHierarchy || control.GetComponent<UiRect>() is not { } rect)
+        {
+            return false;
+        }
+
+        var hit = UiSystem.Of(World).Raycast(rect.ScreenRect.Center);
+        return hit is not null && (hit == control || hit.Transform.IsChildOf(control.Transform));
     }
 }

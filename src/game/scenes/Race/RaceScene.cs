@@ -46,7 +46,9 @@ public static class RaceScene
         keys.game = game;
         keys.pauseButton = ui.PauseButton;
         keys.respawnButton = ui.RespawnButton;
-        RaceHudBuilder.Build(ui.Hud, game, ui.Markers);
+        RaceHudBuilder.Build(ui.Hud, game, ui.Markers, ui.ControlButton);
+        ui.LoadingPanel.AddComponent<LoadingCover>();
+        ui.LoadingPanel.SetActive(true);
 
         var respawnPoint = scene.CreateObject("RespawnPoint");
         var flag = RaceVehicleBuilder.Flag(world);

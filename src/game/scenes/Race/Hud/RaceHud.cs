@@ -38,6 +38,9 @@ public sealed class RaceHud : Component
 
     public GameObject wrongWay = null!;
 
+    /// <summary>The WHEEL/BUTTONS control's label: it names the form a click switches to.</summary>
+    public UiText? controlLabel;
+
     /// <summary>The minimap's picture; its rectangle is the map square.</summary>
     public UiImage map = null!;
 
@@ -73,6 +76,10 @@ public sealed class RaceHud : Component
         wrongWay.SetActive(false);
         ahead.Text = string.Empty;
         behind.Text = string.Empty;
+        if (controlLabel is not null)
+        {
+            controlLabel.Text = game.toggle ? "BUTTONS" : "WHEEL";
+        }
     }
 
     protected override void LateUpdate()

@@ -23,13 +23,15 @@ public static class RaceHudBuilder
     private static readonly Color _gold = new(1f, 0.8f, 0.2f);
     private static readonly Color[] _jeepColours = [PlayerColour, new(0.55f, 0.55f, 0.6f), new(0.95f, 0.8f, 0.1f)];
 
-    public static RaceHud Build(GameObject hud, QAZ_GAMEPLAY game, GameObject markers)
+    public static RaceHud Build(GameObject hud, QAZ_GAMEPLAY game, GameObject markers, UiButton controlButton)
     {
+        ArgumentNullException.ThrowIfNull(controlButton);
         ArgumentNullException.ThrowIfNull(hud);
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(markers);
         var view = hud.AddComponent<RaceHud>();
         view.game = game;
+        view.controlLabel = controlButton.GetComponentInChildren<UiText>(includeInactive: true);
         LiftPlayerMarker(markers);
 
         // The place and the gaps, beside the markers.

@@ -8,7 +8,7 @@ namespace OffroadRally.Game.Scenes.Race.Hud;
 /// <summary>
 /// The results on the race-complete and fail screens: the three jeeps in finishing order with their times (or "—"),
 /// the player's best time with "NEW BEST" when this race set it, and the splits at every checkpoint against each
-/// jeep, gains green and losses red. On the fail screen it also offers easier jeeps after three losses in a row, and
+/// jeep, gains green and losses red (the jeeps' own times where the player did not get that far). On the fail screen it also offers easier jeeps after three losses in a row, and
 /// their own difficulty back once they are easier. It fills itself while its screen is shown.
 /// </summary>
 public sealed class RaceResultsBoard : Component
@@ -142,8 +142,10 @@ public sealed class RaceResultsBoard : Component
             row[1].Text = RaceRecords.TimeText(mine);
             for (var j = 1; j < RaceStandings.VehicleCount; j++)
             {
-                var delta = mine - standings.SplitTime(j, k);
-                row[1 + j].Text = RaceRecords.DeltaText(delta);
+                // Against a checkpoint the player never reached, the jeep's own time says more than no difference.
+                var theirs = standings.SplitTime(j, k);
+                var delta = mine - theirs;
+                row[1 + j].Text = double.IsNaN(mine) ? RaceRecords.TimeText(theirs) : RaceRecords.DeltaText(delta);
                 row[1 + j].Color = !double.IsFinite(delta) ? Plain : delta <= 0 ? Gain : Loss;
             }
         }
