@@ -54,7 +54,26 @@ public class RaceRecordsTests
         Assert.InRange(lines.Length, 4, 12);
         Assert.StartsWith($"FINISH | {RaceRecords.TimeText(time)} | ", lines[^1]);
         Assert.All(lines, l => Assert.Matches(@"^(CP \d+|FINISH) \| \d+:\d\d\.\d\d( \| ([+-]\d+\.\d\d|\u2014)){2}$", l));
+        Assert.False(board.offerButton!.GameObject.ActiveInHierarchy); // a win offers nothing
         Assert.Empty(rig.Log.Errors);
+    }
+
+    [Fact]
+    public void A_win_against_easier_jeeps_clears_the_losses_and_its_screen_gives_them_their_own_difficulty_back()
+    {
+        var rig = new RaceRig(1, 0, autodrive: true, frameTime: 0.05, before: w =>
+        {
+            w.Prefs.SetInt(RaceRecords.EasierKey(1, 0), 1);
+            w.Prefs.SetInt(RaceRecords.LossesKey(1, 0), 5);
+        });
+        WinToTheResult(rig);
+
+        Assert.Equal(0, rig.World.Prefs.GetInt(RaceRecords.LossesKey(1, 0)));
+        var board = Board(rig.Game.comp);
+        Assert.Equal("NORMAL JEEPS", board.offerButton!.GetComponentInChildren<UiText>()!.Text);
+        rig.Click("EasierJeeps");
+        Assert.Equal(0, rig.World.Prefs.GetInt(RaceRecords.EasierKey(1, 0)));
+        Assert.False(board.offerButton.GameObject.ActiveInHierarchy);
     }
 
     [Theory]

@@ -8,8 +8,9 @@ namespace OffroadRally.Game.Scenes.Race.Hud;
 /// <summary>
 /// The results on the race-complete and fail screens: the three jeeps in finishing order with their times (or "—"),
 /// the player's best time with "NEW BEST" when this race set it, and the splits at every checkpoint against each
-/// jeep, gains green and losses red (the jeeps' own times where the player did not get that far). On the fail screen it also offers easier jeeps after three losses in a row, and
-/// their own difficulty back once they are easier. It fills itself while its screen is shown.
+/// jeep, gains green and losses red (the jeeps' own times where the player did not get that far). The fail screen
+/// offers easier jeeps after three losses in a row; either screen gives them back their own difficulty once they are
+/// easier. It fills itself while its screen is shown.
 /// </summary>
 public sealed class RaceResultsBoard : Component
 {
@@ -38,9 +39,12 @@ public sealed class RaceResultsBoard : Component
     /// <summary>Where the split rows go: a header row is its first child, the rows are added below it.</summary>
     public GameObject splits = null!;
 
-    /// <summary>The fail screen's offer; null on the race-complete screen.</summary>
+    /// <summary>The easier-jeeps offer and its undoing.</summary>
     public UiText? offerText;
     public UiButton? offerButton;
+
+    /// <summary>True on the fail screen, the only one that offers easier jeeps; both take the offer back.</summary>
+    public bool onLoss;
 
     private readonly List<UiText[]> _splitRows = [];
     private float _sinceRefresh = float.MaxValue;
@@ -65,7 +69,7 @@ public sealed class RaceResultsBoard : Component
         {
             records.MakeNormal();
         }
-        else if (records.OffersEasier)
+        else if (onLoss && records.OffersEasier)
         {
             records.MakeEasier();
         }
@@ -159,7 +163,7 @@ public sealed class RaceResultsBoard : Component
         }
 
         var easier = records.IsEasier;
-        var offer = records.OffersEasier;
+        var offer = onLoss && records.OffersEasier;
         offerText.GameObject.SetActive(easier || offer);
         offerButton.GameObject.SetActive(easier || offer);
         offerText.Text = easier

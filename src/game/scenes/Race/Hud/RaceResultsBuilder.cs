@@ -8,7 +8,7 @@ namespace OffroadRally.Game.Scenes.Race.Hud;
 /// <summary>
 /// Puts the results on the race-complete and fail screens: each screen's card grows to hold, between its title (and
 /// the coins) and its buttons, the finishing order with times and the best time on the left and the split table on
-/// the right; the fail screen's left column also holds the easier-jeeps offer.
+/// the right; the left column also holds the easier-jeeps offer (fail screen) and its undoing (both screens).
 /// </summary>
 public static class RaceResultsBuilder
 {
@@ -27,8 +27,8 @@ public static class RaceResultsBuilder
     {
         ArgumentNullException.ThrowIfNull(complete);
         ArgumentNullException.ThrowIfNull(failPanel);
-        Board(Grow(complete), game, records, offer: false);
-        Board(Grow(failPanel), game, records, offer: true);
+        Board(Grow(complete), game, records, onLoss: false);
+        Board(Grow(failPanel), game, records, onLoss: true);
     }
 
     /// <summary>One row of the split table: its label and the player's time, then the difference to each jeep.</summary>
@@ -78,11 +78,12 @@ public static class RaceResultsBuilder
         return card;
     }
 
-    private static void Board(GameObject card, QAZ_GAMEPLAY game, RaceRecords records, bool offer)
+    private static void Board(GameObject card, QAZ_GAMEPLAY game, RaceRecords records, bool onLoss)
     {
         var board = card.AddComponent<RaceResultsBoard>();
         board.game = game;
         board.records = records;
+        board.onLoss = onLoss;
 
         // Left: the finishing order, then the best time.
         var left = UiBuilder.Element(card, "Results");
@@ -111,7 +112,7 @@ public static class RaceResultsBuilder
         badge.GameObject.SetActive(false);
         board.newBest = badge.GameObject;
 
-        if (offer)
+        // The easier-jeeps offer after losses, and the way back to the jeeps' own difficulty on either screen.
         {
             var offerY = bestY + 80;
             board.offerText = Label(left, "Offer", string.Empty, 28, TextAnchor.MiddleLeft, new Vector2(470, 44), new Vector2(0, offerY));
