@@ -241,9 +241,10 @@ public class QAZ_GAMEPLAY : Component
         playerCurrentTime += Time.DeltaTime;
         CURRENTTIME.Text = ClockText(playerCurrentTime);
 
-        // Between checkpoints the order changes too: the markers are re-ranked every second of game time as well.
+        // Between checkpoints the order changes too: once the race is on, the markers are re-ranked every second of
+        // game time as well (on the grid the three stand level, and the slots the scene gave them hold).
         _sinceRanking += Time.DeltaTime;
-        if (_sinceRanking >= RankingSeconds)
+        if (_sinceRanking >= RankingSeconds && Standings.HasStarted)
         {
             _sinceRanking -= RankingSeconds;
             positionCheckpoint();

@@ -90,8 +90,8 @@ public sealed class RaceStandings : Component
     }
 
     /// <summary>
-    /// The distance the running order is decided by: whole metres along the route, so vehicles side by side count as
-    /// level; a vehicle that has finished stands beyond the finish by its finishing place.
+    /// The distance the running order is decided by: metres along the route, short of the finish; a vehicle that has
+    /// finished stands beyond the finish by its finishing place, so one that finished later never passes it.
     /// </summary>
     public float RankingDistance(int vehicle)
     {
@@ -102,8 +102,8 @@ public sealed class RaceStandings : Component
         }
 
         return r.FinishOrder > 0
-            ? MathF.Round(FinishDistance) + (FinishedLead * (VehicleCount + 1 - r.FinishOrder))
-            : MathF.Round(MathF.Min(r.Distance, FinishDistance));
+            ? FinishDistance + (FinishedLead * (VehicleCount + 1 - r.FinishOrder))
+            : MathF.Min(r.Distance, FinishDistance);
     }
 
     /// <summary>Game time at which a vehicle crossed the finish line; NaN while it has not.</summary>

@@ -25,7 +25,7 @@ public class RankingTests
     [InlineData(100, 300, 200, "2 0 1")]
     [InlineData(200, 100, 300, "1 2 0")]
     [InlineData(300, 100, 200, "0 2 1")]
-    [InlineData(300, 300.3f, 100, "- - 2")] // side by side: the player and the first jeep are level, neither moves
+    [InlineData(300, 300, 100, "- - 2")] // the player and the first jeep level: neither moves
     [InlineData(0, 500, 500, "2 - -")]
     [InlineData(400, 100, 100, "0 - -")]
     [InlineData(200, 200, 200, "- - -")] // all level: nothing moves
@@ -47,6 +47,12 @@ public class RankingTests
     {
         var f = new RaceFixture();
         var first = f.Volume(RaceTags.PositionCheckpoint, checkpointNumber: 1);
+
+        // On the grid the markers keep the slots the scene gave them, however the three are nudged about.
+        f.PlaceAlong(f.Jeep2, 102);
+        f.RunGameSeconds(2.5);
+        Assert.Equal("- - -", Slots(f));
+        f.RunToSinceCountdown(8);
 
         // The player takes the first checkpoint before either jeep: with checkpoint numbers the player led from here
         // to the finish, with both jeeps' markers level in one slot.

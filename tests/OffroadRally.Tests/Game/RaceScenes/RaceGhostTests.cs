@@ -4,6 +4,7 @@ using OffroadRally.Engine.Files;
 using OffroadRally.Engine.Physics;
 using OffroadRally.Engine.Rendering;
 using OffroadRally.Game;
+using OffroadRally.Game.Scenes.Race.Hud;
 using OffroadRally.Tests.Services.Backend;
 
 namespace OffroadRally.Tests.Game.RaceScenes;
@@ -49,6 +50,13 @@ public class RaceGhostTests
         Assert.True(ghost.Ghost.ActiveSelf);
         Assert.Equal(kept.PoseAt(since).Position, ghost.Ghost.Transform.Position);
         Assert.True(Vector3.Distance(kept.Poses[0].Position, ghost.Ghost.Transform.Position) > 50f);
+
+        // The map and the strip show where it is.
+        var hud = next.World.FindObjectOfType<RaceHud>()!;
+        Assert.True(hud.ghostMapDot.GameObject.ActiveInHierarchy);
+        var standings = next.Game.Standings;
+        var share = standings.Line.DistanceOf(ghost.Ghost.Transform.Position) / standings.FinishDistance;
+        Assert.Equal(share * RaceHudBuilder.StripLength, hud.ghostStripDot.AnchoredPosition.X, 1f);
 
         // See-through, casting no shadow, with nothing to collide with.
         var looks = ghost.Ghost.GetComponentsInChildren<MeshRenderer>();

@@ -56,7 +56,14 @@ public sealed class RaceHud : Component
 
     public UiRect[] stripDots = [];
 
+    /// <summary>Where the ghost of the best run is, on the map and on the strip, while it drives.</summary>
+    public UiRect ghostMapDot = null!;
+
+    public UiRect ghostStripDot = null!;
+
     private RaceStandings? _standings;
+    private RaceGhost? _ghost;
+    private RouteLine.Tracker? _ghostTracker;
     private CarController? _car;
     private CourseMap? _courseMap;
     private SpeedUnit _unit;
@@ -74,6 +81,8 @@ public sealed class RaceHud : Component
         _unit = RaceSettings.SpeedUnit(World);
         speedUnit.Text = RaceSettings.Speed(0, _unit).Label;
         wrongWay.SetActive(false);
+        ghostMapDot.GameObject.SetActive(false);
+        ghostStripDot.GameObject.SetActive(false);
         ahead.Text = string.Empty;
         behind.Text = string.Empty;
         if (controlLabel is not null)
@@ -230,6 +239,24 @@ public sealed class RaceHud : Component
         behind.Text = back is { } b ? GapText(_names[b], standings.GapSeconds(b, RaceStandings.Player), '-') : string.Empty;
     }
 
+    private void ShowGhost(RaceStandings standings, Vector2 size, float length, float finish)
+    {
+        _ghost ??= game.GetComponent<RaceGhost>();
+        var shown = _ghost?.Ghost is { ActiveInHierarchy: true } && _courseMap is not null;
+        ghostMapDot.GameObject.SetActive(shown);
+        ghostStripDot.GameObject.SetActive(shown);
+        if (!shown)
+        {
+            return;
+        }
+
+        var at = _ghost!.Ghost!.Transform.Position;
+        _ghostTracker ??= standings.Line.Track();
+        ghostMapDot.AnchoredPosition = _courseMap!.ToMap(at) * size;
+        var share = Math.Clamp(_ghostTracker.Update(at) / finish, 0f, 1f);
+        ghostStripDot.AnchoredPosition = new Vector2(share * length, ghostStripDot.AnchoredPosition.Y);
+    }
+
     /// <summary>"JEEP 1  +1.8 s": who, and how many seconds between you on the road.</summary>
     public static string GapText(string name, double seconds, char sign) =>
         double.IsNaN(seconds) ? string.Empty : string.Create(CultureInfo.InvariantCulture, $"{name}  {sign}{seconds:0.0} s");
@@ -258,6 +285,7 @@ public sealed class RaceHud : Component
             }
         }
 
+        ShowGhost(standings, size, length, finish);
         var passed = standings.Distance(RaceStandings.Player);
         foreach (var (dot, d) in _checkpointDots)
         {

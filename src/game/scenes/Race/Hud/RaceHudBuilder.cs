@@ -16,6 +16,9 @@ public static class RaceHudBuilder
 {
     public static readonly Color PlayerColour = new(0.95f, 0.55f, 0.12f);
 
+    /// <summary>The ghost of the best run on the map and the strip: the see-through jeep's own blue.</summary>
+    public static readonly Color GhostColour = new(0.55f, 0.82f, 1f, 0.7f);
+
     public const float MapSize = 258f;
     public const float StripLength = 600f;
 
@@ -58,6 +61,7 @@ public static class RaceHudBuilder
         var checkpoints = UiBuilder.Element(map.GameObject, "Checkpoints");
         checkpoints.GetRect().Place(Vector2.Zero, new Vector2(MapSize, MapSize), Vector2.Zero, Vector2.Zero);
         view.checkpointDot = Dot(checkpoints, "Checkpoint template", SpriteFactory.Circle(32, new Color(1f, 0.5f, 0.1f), Color.White, 5f), 14);
+        view.ghostMapDot = Dot(map.GameObject, "Ghost", SpriteFactory.Circle(48, GhostColour, Color.White, 5f), 18).GetRect();
         var finish = UiBuilder.Image(map.GameObject, "Finish", Color.White, Chequer(), new Vector2(20, 20));
         finish.RaycastTarget = false;
         view.mapFinish = finish.GetRect();
@@ -74,6 +78,8 @@ public static class RaceHudBuilder
         flag.RaycastTarget = false;
         flag.GetRect().Place(new Vector2(1, 0.5f), new Vector2(24, 24), new Vector2(12, 0), new Vector2(0, 0.5f));
         view.strip = strip.GetRect();
+        view.ghostStripDot = Dot(strip, "Ghost", SpriteFactory.Circle(48, GhostColour, Color.White, 5f), 20).GetRect();
+        view.ghostStripDot.AnchoredPosition = new Vector2(0, 15);
         view.stripDots = Dots(strip, 24);
         foreach (var dot in view.stripDots)
         {
