@@ -53,7 +53,7 @@ public static class RaceHudBuilder
         var mapBack = UiBuilder.Image(hud, "Minimap", _shade);
         mapBack.CornerRadius = 14;
         mapBack.RaycastTarget = false;
-        mapBack.GetRect().Place(new Vector2(0.5f, 0), new Vector2(MapSize + 12, MapSize + 12), new Vector2(270, 20), Vector2.Zero);
+        mapBack.GetRect().Place(new Vector2(0.5f, 0), new Vector2(MapSize + 12, MapSize + 12), new Vector2(312, 20), Vector2.Zero);
         var map = UiBuilder.Image(mapBack.GameObject, "Course", Color.Clear);
         map.RaycastTarget = false;
         map.GetRect().Place(Vector2.Zero, new Vector2(MapSize, MapSize), new Vector2(6, 6), Vector2.Zero);

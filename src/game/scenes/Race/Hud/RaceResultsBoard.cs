@@ -123,7 +123,7 @@ public sealed class RaceResultsBoard : Component
         var count = standings.CheckpointDistances.Count + 1;
         while (_splitRows.Count < count)
         {
-            _splitRows.Add(RaceResultsBuilder.SplitRow(splits, _splitRows.Count));
+            _splitRows.Add(RaceResultsBuilder.SplitRow(splits, _splitRows.Count, count));
         }
 
         for (var k = 0; k < _splitRows.Count; k++)

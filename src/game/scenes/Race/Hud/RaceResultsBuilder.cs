@@ -18,6 +18,9 @@ public static class RaceResultsBuilder
     private const float RowHeight = 46f;
     private const float SplitRowHeight = 38f;
 
+    /// <summary>Height the split rows share below the table's heading.</summary>
+    private const float SplitRowsHeight = 456f;
+
     private static readonly Color _gold = new(1f, 0.8f, 0.2f);
     private static readonly Color _muted = new(0.75f, 0.77f, 0.82f);
     private static readonly float[] _splitColumns = [0f, 120f, 250f, 360f];
@@ -31,15 +34,19 @@ public static class RaceResultsBuilder
         Board(Grow(failPanel), game, records, onLoss: true);
     }
 
-    /// <summary>One row of the split table: its label and the player's time, then the difference to each jeep.</summary>
-    public static UiText[] SplitRow(GameObject table, int index)
+    /// <summary>
+    /// One row of a split table of <paramref name="rows"/> rows: its label and the player's time, then the difference
+    /// to each jeep. Long courses get narrower rows, so the table always ends above the buttons.
+    /// </summary>
+    public static UiText[] SplitRow(GameObject table, int index, int rows)
     {
         ArgumentNullException.ThrowIfNull(table);
-        var y = SplitRowHeight * (index + 1);
+        var height = MathF.Min(SplitRowHeight, SplitRowsHeight / Math.Max(1, rows));
+        var y = 40 + (height * index);
         var row = new UiText[_splitColumns.Length];
         for (var c = 0; c < row.Length; c++)
         {
-            row[c] = Label(table, $"Split {index + 1}.{c}", string.Empty, 28, c == 0 ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight, new Vector2(_splitWidths[c], SplitRowHeight), new Vector2(_splitColumns[c], y));
+            row[c] = Label(table, $"Split {index + 1}.{c}", string.Empty, MathF.Min(28, height * 0.75f), c == 0 ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight, new Vector2(_splitWidths[c], height), new Vector2(_splitColumns[c], y));
             row[c].Color = RaceResultsBoard.Plain;
         }
 
