@@ -1,15 +1,13 @@
 using OffroadRally.Desktop;
 using OffroadRally.Desktop.Ads;
 using OffroadRally.Desktop.Ui;
-using OffroadRally.Engine.Input;
 using OffroadRally.Engine.Overlays;
-using OffroadRally.Engine.UI;
 
 namespace OffroadRally;
 
 /// <summary>
-/// Puts the screen overlays (banners, full-screen ads, the consent form) in the game's window: drawn over the
-/// interface, and given the mouse before it, so a press they take never reaches a button underneath.
+/// Puts the screen overlays (banners, full-screen ads, the consent form) in the game's window, drawn over the
+/// interface; they take their input themselves at the start of the world's frame.
 /// </summary>
 internal sealed class GameWindow
 {
@@ -23,7 +21,6 @@ internal sealed class GameWindow
         _ui = ui;
         host.WindowOpened += Open;
         host.WindowClosing += Close;
-        host.InputFed += OnInputFed;
         host.DrawOverlay += Draw;
     }
 
@@ -38,22 +35,6 @@ internal sealed class GameWindow
     private void Open() => _overlays = new ScreenOverlayDrawer(_ui.Renderer?.Fonts.FontFor(28));
 
     private void Close() => _overlays = null;
-
-    private void OnInputFed(InputState input)
-    {
-        var world = _host.World;
-        if (world.Systems.Find<ScreenOverlays>() is not { } overlays)
-        {
-            return;
-        }
-
-        if (ScreenOverlayDrawer.HandleMouse(overlays))
-        {
-            input.SetMouseButtonDown(MouseButton.Left, false);
-        }
-
-        UiSystem.Of(world).PointerBlocked = ScreenOverlayDrawer.IsMouseOverOverlay(overlays);
-    }
 
     private void Draw()
     {

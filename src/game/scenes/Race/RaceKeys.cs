@@ -7,13 +7,16 @@ namespace OffroadRally.Game.Scenes.Race;
 /// <summary>
 /// The race's keys: pause and respawn do what their on-screen buttons do, and only while those buttons are on screen
 /// and not covered by a screen above them (the respawn button sits with the driving controls, so it is gone before
-/// "Go", around jumps and after the finish; the pause and loading screens cover both).
+/// "Go", around jumps and after the finish; the pause and loading screens cover both). The pause key pressed again
+/// on the pause panel resumes, as its RESUME button does, unless the loading overlay has come up over the panel.
 /// </summary>
 public sealed class RaceKeys : Component
 {
     public QAZ_GAMEPLAY game = null!;
 
     public GameObject pauseButton = null!;
+
+    public GameObject? pausePanel;
 
     public GameObject respawnButton = null!;
 
@@ -25,8 +28,15 @@ public sealed class RaceKeys : Component
         }
 
         var input = World.Input;
-        if (input.WasPressed(InputAction.Pause) && OnScreen(pauseButton))
+        if (input.WasPressed(InputAction.Pause) && pausePanel is not null && OnScreen(pausePanel))
         {
+            // Escape is the panel's way back too: the press is used up here so it does not pause again.
+            input.Consume(InputAction.Pause);
+            game.resume();
+        }
+        else if (input.WasPressed(InputAction.Pause) && OnScreen(pauseButton))
+        {
+            input.Consume(InputAction.Pause);
             game.pause();
         }
         else if (input.WasPressed(InputAction.Respawn) && OnScreen(respawnButton))

@@ -45,8 +45,9 @@ public static class RaceScene
         var keys = ui.Hud.AddComponent<RaceKeys>();
         keys.game = game;
         keys.pauseButton = ui.PauseButton;
+        keys.pausePanel = ui.PausePanel;
         keys.respawnButton = ui.RespawnButton;
-        RaceHudBuilder.Build(ui.Hud, game, ui.Markers, ui.ControlButton);
+        RaceHudBuilder.Build(ui.HudArea, game, ui.Markers, ui.ControlButton);
         ui.LoadingPanel.AddComponent<LoadingCover>();
         ui.LoadingPanel.SetActive(true);
 

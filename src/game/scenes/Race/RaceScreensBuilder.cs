@@ -29,7 +29,10 @@ public static class RaceScreensBuilder
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(game);
 
-        var hud = UiBuilder.Canvas(scene, "HUD").GameObject;
+        // Everything the player reads or presses lies in the HUD's safe area, clear of the race banner; only the
+        // countdown's fade covers the whole window.
+        var hudCanvas = UiBuilder.Canvas(scene, "HUD").GameObject;
+        var hud = SafeArea(hudCanvas);
         var clock = Clock(hud);
         var (markers, slots) = PositionBoard(hud);
         var pause = UiBuilder.Button(hud, "Pause", "II", game.pause, size: new Vector2(110, 110));
@@ -39,7 +42,7 @@ public static class RaceScreensBuilder
         lapm.GetRect().Place(new Vector2(0.5f, 0), new Vector2(900, 60), new Vector2(0, 40), new Vector2(0.5f, 0));
         lapm.ShadowColor = new Color(0f, 0f, 0f, 0.6f);
         var (controls, driving, respawn) = DrivingControls(hud, game);
-        var (getReady, fade, countdown) = Countdown(hud);
+        var (getReady, fade, countdown) = Countdown(hud, hudCanvas);
 
         // Screens above the HUD: they stay when the HUD is hidden at the end of the race.
         var screens = UiBuilder.Canvas(scene, "Screens", sortOrder: 10).GameObject;
@@ -55,19 +58,29 @@ public static class RaceScreensBuilder
         var garagePanel = Screen(screens, "GaragePanel", "NEXT LEVEL");
         Buttons(garagePanel, ("RACE", game.cancel));
 
-        var timeOver = Banner(screens, "TimerIsOverPanel", "TIME OVER", new Color(0.85f, 0.25f, 0.15f));
-        var youLose = Banner(screens, "YouLose_panel", "YOU LOSE", new Color(0.75f, 0.1f, 0.12f));
+        var bands = SafeArea(screens);
+        bands.Name = "Bands";
+        var timeOver = Banner(bands, "TimerIsOverPanel", "TIME OVER", new Color(0.85f, 0.25f, 0.15f));
+        var youLose = Banner(bands, "YouLose_panel", "YOU LOSE", new Color(0.75f, 0.1f, 0.12f));
         var failPanel = Screen(screens, "fail_panel", "RACE LOST");
         Buttons(failPanel, ("RESTART", game.restart), ("HOME", game.home));
-        var victory = Banner(screens, "victroy", "VICTORY!", new Color(0.95f, 0.62f, 0.1f));
-        var placePanel = PlacePanel(screens);
+        var victory = Banner(bands, "victroy", "VICTORY!", new Color(0.95f, 0.62f, 0.1f));
+        var placePanel = PlacePanel(bands);
         var (complete, counter) = CompletePanel(screens, game);
         var doubleReward = DoubleRewardPanel(screens, game, complete);
         var loading = LoadingPanel(screens);
 
+        Keys(pausePanel, "RESUME", "RESUME");
+        Keys(garagePanel, "RACE", "RACE");
+        Keys(failPanel, "RESTART", "HOME");
+        Keys(complete, "NEXT", "HOME");
+        Keys(doubleReward, "NO THANKS", "NO THANKS");
+        loading.AddComponent<UiPanel>();
+
         return new RaceScreens
         {
-            Hud = hud,
+            Hud = hudCanvas,
+            HudArea = hud,
             Clock = clock,
             Markers = markers,
             Slots = slots,
@@ -169,18 +182,20 @@ public static class RaceScreensBuilder
     }
 
     /// <summary>The start of the race: the "GET READY" heading, the dimming fade and the counting numbers.</summary>
-    private static (GameObject GetReady, GameObject Fade, GameObject Countdown) Countdown(GameObject hud)
+    private static (GameObject GetReady, GameObject Fade, GameObject Countdown) Countdown(GameObject hud, GameObject canvas)
     {
         var getReady = UiBuilder.Text(hud, "GetReady", "GET READY", 64, TextAnchor.MiddleCenter, size: new Vector2(900, 100));
         getReady.Color = _gold;
         getReady.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
         getReady.GetRect().Place(new Vector2(0.5f, 0), new Vector2(900, 100), new Vector2(0, 140), new Vector2(0.5f, 0));
 
-        var fade = UiBuilder.Image(hud, "Fade", new Color(0f, 0f, 0f, 0.25f));
+        var fade = UiBuilder.Image(canvas, "Fade", new Color(0f, 0f, 0f, 0.25f));
         fade.RaycastTarget = false;
         fade.GetRect().Stretch();
         fade.GameObject.SetActive(false);
-        var countdown = UiBuilder.Element(hud, "Countdown", new Vector2(600, 300));
+
+        // The numbers stand above the fade.
+        var countdown = UiBuilder.Element(SafeArea(canvas), "Countdown", new Vector2(600, 300));
         var count = UiBuilder.Text(countdown, "Count", "3", 240, TextAnchor.MiddleCenter, size: new Vector2(600, 300));
         count.Color = Color.White;
         count.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
@@ -214,7 +229,7 @@ public static class RaceScreensBuilder
     private static (GameObject Complete, QAZ_Addtext Counter) CompletePanel(GameObject screens, QAZ_GAMEPLAY game)
     {
         var complete = Screen(screens, "comp", "RACE COMPLETE");
-        var coinRow = UiBuilder.Element(complete.Transform.GetChild(0).GameObject, "Coins", new Vector2(600, 120));
+        var coinRow = UiBuilder.Element(CardOf(complete), "Coins", new Vector2(600, 120));
         coinRow.GetRect().AnchoredPosition = new Vector2(0, -60);
         var coin = UiBuilder.Image(coinRow, "Coin", Color.White, GameSprites.Coin(96), new Vector2(96, 96));
         coin.GetRect().AnchoredPosition = new Vector2(-150, 0);
@@ -231,7 +246,7 @@ public static class RaceScreensBuilder
     private static GameObject DoubleRewardPanel(GameObject screens, QAZ_GAMEPLAY game, GameObject complete)
     {
         var doubleReward = Screen(screens, "doubleReward_panel", "DOUBLE YOUR REWARD?");
-        var offer = UiBuilder.Text(doubleReward.Transform.GetChild(0).GameObject, "Offer", "Watch a video to win 2000 coins instead of 1000", 40, size: new Vector2(1000, 80));
+        var offer = UiBuilder.Text(CardOf(doubleReward), "Offer", "Watch a video to win 2000 coins instead of 1000", 40, size: new Vector2(1000, 80));
         offer.GetRect().AnchoredPosition = new Vector2(0, -60);
         // Declining shows the race-complete panel as the granted reward does, with the rectangle banner beside it.
         Buttons(doubleReward, ("WATCH VIDEO", game.DoubleReward), ("NO THANKS", () =>
@@ -247,18 +262,38 @@ public static class RaceScreensBuilder
     {
         var loading = UiBuilder.Image(screens, "LoadingPanel", Color.White, SpriteFactory.VerticalGradient(4, 256, new Color(0.13f, 0.16f, 0.3f), new Color(0.93f, 0.66f, 0.3f)));
         loading.GetRect().Stretch();
-        var loadingText = UiBuilder.Text(loading.GameObject, "LoadingText", "Loading...", 64, size: new Vector2(800, 100));
+        var loadingText = UiBuilder.Text(SafeArea(loading.GameObject), "LoadingText", "Loading...", 64, size: new Vector2(800, 100));
         loadingText.GetRect().AnchoredPosition = new Vector2(0, 200);
         loading.GameObject.SetActive(false);
         return loading.GameObject;
     }
 
-    /// <summary>A dimmed screen with a centred card: child 0 of the screen is the card, titled.</summary>
+    /// <summary>A part of the interface the banners leave free, laid out for 1920x1080 and shrunk to fit.</summary>
+    private static GameObject SafeArea(GameObject parent)
+    {
+        var area = UiBuilder.Element(parent, "SafeArea");
+        area.AddComponent<UiSafeArea>();
+        return area;
+    }
+
+    /// <summary>The card of a screen built by <see cref="Screen"/>.</summary>
+    private static GameObject CardOf(GameObject screen) => screen.Transform.GetChild(0).GetChild(0).GameObject;
+
+    /// <summary>A screen's keys: the focus starts on one of its buttons, Escape and B press another.</summary>
+    private static void Keys(GameObject screen, string first, string back)
+    {
+        var buttons = CardOf(screen).GetComponentsInChildren<UiButton>(includeInactive: true);
+        var keys = screen.AddComponent<UiPanel>();
+        keys.FirstFocus = buttons.First(b => b.Name == first);
+        keys.BackButton = buttons.First(b => b.Name == back);
+    }
+
+    /// <summary>A dimmed screen with a centred card in its safe area, titled; the card is opaque, so nothing behind it shows through.</summary>
     private static GameObject Screen(GameObject canvas, string name, string title)
     {
         var screen = UiBuilder.Image(canvas, name, new Color(0f, 0f, 0f, 0.45f));
         screen.GetRect().Stretch();
-        var card = UiBuilder.Image(screen.GameObject, "Card", new Color(0.08f, 0.09f, 0.11f, 0.92f), size: new Vector2(1100, 640));
+        var card = UiBuilder.Image(SafeArea(screen.GameObject), "Card", new Color(0.08f, 0.09f, 0.11f, 1f), size: new Vector2(1100, 640));
         card.CornerRadius = 24;
         card.GetRect().AnchoredPosition = new Vector2(0, 60);
         var heading = UiBuilder.Text(card.GameObject, "Title", title, 80, size: new Vector2(1050, 120));
@@ -270,7 +305,7 @@ public static class RaceScreensBuilder
 
     private static void Buttons(GameObject screen, params (string Label, Action Click)[] buttons)
     {
-        var card = screen.Transform.GetChild(0).GameObject;
+        var card = CardOf(screen);
         var width = 300f;
         var gap = 40f;
         var total = (buttons.Length * width) + ((buttons.Length - 1) * gap);

@@ -120,6 +120,9 @@ public sealed class UiRenderer : IDisposable
                         break;
                 }
             }
+
+            SetClip(null);
+            DrawFocus(ui);
         }
         finally
         {
@@ -129,6 +132,26 @@ public sealed class UiRenderer : IDisposable
             // Hand the batched quads to GL now, so a screenshot read before the frame ends sees the whole interface.
             Rlgl.DrawRenderBatchActive();
         }
+    }
+
+    /// <summary>Rings the control the keyboard or gamepad focus rests on, above everything else of the interface.</summary>
+    private static void DrawFocus(UiSystem ui)
+    {
+        if (!ui.FocusVisible || ui.Focus is not { ActiveInHierarchy: true } focus || focus.GetComponent<UiRect>() is not { } rect)
+        {
+            return;
+        }
+
+        var r = rect.ScreenRect;
+        var scale = rect.ScreenScale.Y;
+        var pad = MathF.Max(3f, 8f * scale);
+        var thickness = MathF.Max(2f, 5f * scale);
+        var radius = (focus.GetComponent<UiImage>()?.CornerRadius ?? 0f) * scale;
+        var outer = new Rectangle(r.X - pad, r.Y - pad, r.Width + (2 * pad), r.Height + (2 * pad));
+        var shortest = MathF.Max(1f, MathF.Min(outer.Width, outer.Height));
+        var roundness = Math.Clamp((radius + pad) * 2f / shortest, 0.05f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, RoundSegments, thickness + 2f, new Color(20, 16, 8, 170));
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, RoundSegments, thickness, new Color(255, 206, 64, 255));
     }
 
     public void Dispose()

@@ -58,7 +58,7 @@ public sealed class UiNotice : Component
     public static UiNotice Create(ObjectContainer container, string name, float rise = 24f)
     {
         var notice = NewCanvas(container, name);
-        var strip = UiBuilder.Image(notice.GameObject, "Strip", StripColour, size: StripSize);
+        var strip = UiBuilder.Image(SafeArea(notice.GameObject), "Strip", StripColour, size: StripSize);
         strip.CornerRadius = 16f;
         strip.RaycastTarget = false;
         strip.GetRect().Place(new Vector2(0.5f, 1f), StripSize, new Vector2(0, -rise));
@@ -74,7 +74,7 @@ public sealed class UiNotice : Component
         var notice = NewCanvas(container, name);
         var dim = UiBuilder.Image(notice.GameObject, "Dim", _screenDim);
         dim.GetRect().Stretch();
-        var box = UiBuilder.Image(dim.GameObject, "Box", StripColour, size: DialogSize);
+        var box = UiBuilder.Image(SafeArea(dim.GameObject), "Box", StripColour, size: DialogSize);
         box.CornerRadius = 20f;
         box.GetRect().Place(new Vector2(0.5f, 0.5f), DialogSize);
         var text = UiBuilder.Element(box.GameObject, "Message");
@@ -83,8 +83,21 @@ public sealed class UiNotice : Component
         notice._button = UiBuilder.Button(box.GameObject, "OkButton", buttonLabel, notice.Acknowledge, size: new Vector2(260, 80));
         notice._button.GetRect().Place(new Vector2(0.5f, 1f), new Vector2(260, 80), new Vector2(0, -36));
         notice._shown = dim.GameObject;
+
+        // The box owns the keys while it is up: Enter, A, Escape and B all acknowledge it.
+        var keys = dim.GameObject.AddComponent<UiPanel>();
+        keys.FirstFocus = notice._button;
+        keys.BackButton = notice._button;
         notice.Refresh();
         return notice;
+    }
+
+    /// <summary>The part of the window the banners leave free, for the notice's strip or box.</summary>
+    private static GameObject SafeArea(GameObject parent)
+    {
+        var area = UiBuilder.Element(parent, "SafeArea");
+        area.AddComponent<UiSafeArea>();
+        return area;
     }
 
     /// <summary>The player's acknowledgement of a message box: it hides and <see cref="Dismissed"/> runs.</summary>

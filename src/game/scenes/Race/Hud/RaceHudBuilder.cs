@@ -128,7 +128,7 @@ public static class RaceHudBuilder
     {
         ArgumentNullException.ThrowIfNull(pausePanel);
         ArgumentNullException.ThrowIfNull(ghost);
-        var card = pausePanel.Transform.GetChild(0).GameObject;
+        var card = RaceResultsBuilder.CardOf(pausePanel);
         var button = UiBuilder.Button(card, "GhostSwitch", "GHOST: ON", ghost.Toggle, size: new Vector2(360, 90));
         button.GetRect().AnchoredPosition = new Vector2(0, 10);
         ghost.switchLabel = button.GetComponentInChildren<UiText>(includeInactive: true);

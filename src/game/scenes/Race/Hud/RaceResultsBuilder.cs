@@ -56,7 +56,7 @@ public static class RaceResultsBuilder
     /// <summary>Makes a screen's card tall enough for the results, moving its title, coins and buttons to make room.</summary>
     private static GameObject Grow(GameObject screen)
     {
-        var card = screen.Transform.GetChild(0).GameObject;
+        var card = CardOf(screen);
         var rect = card.GetComponent<UiRect>()!;
         rect.SizeDelta = CardSize;
         rect.AnchoredPosition = new Vector2(0, 40);
@@ -143,6 +143,10 @@ public static class RaceResultsBuilder
 
         board.splits = table;
     }
+
+    /// <summary>A screen's card: the element named "Card" under it (inside the screen's safe area).</summary>
+    internal static GameObject CardOf(GameObject screen) =>
+        screen.GetComponentsInChildren<UiRect>(includeInactive: true).First(r => r.GameObject.Name == "Card").GameObject;
 
     private static UiText Label(GameObject parent, string name, string text, float size, TextAnchor alignment, Vector2 box, Vector2 at)
     {
