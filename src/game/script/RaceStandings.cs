@@ -213,7 +213,8 @@ public sealed class RaceStandings : Component
     private bool Begin()
     {
         _game ??= GetComponent<QAZ_GAMEPLAY>();
-        if (_game is null || !_game.IsAlive || QAZ_GAMEPLAY.JEEP1 is not { } jeep1 || QAZ_GAMEPLAY.JEEP2 is not { } jeep2)
+        // Only once this race's controller has started: until then the jeeps on record are the last race's.
+        if (_game is null || !_game.IsAlive || QAZ_GAMEPLAY.instance != _game || QAZ_GAMEPLAY.JEEP1 is not { IsAlive: true } jeep1 || QAZ_GAMEPLAY.JEEP2 is not { IsAlive: true } jeep2)
         {
             return false;
         }
