@@ -51,6 +51,14 @@ public class RaceHudTests
         Assert.Matches(@"^(|JEEP [12]  -\d+\.\d s)$", hud.behind.Text);
         for (var i = 0; i < 3; i++)
         {
+            if (i > 0)
+            {
+                // In the colours of the jeeps' liveries, as their markers are.
+                var livery = rig.Game.PlayerPosition.Transform.GetChild(i).GameObject.GetComponent<UiImage>()!.Color;
+                Assert.Equal(livery, hud.mapDots[i].GameObject.GetComponent<UiImage>()!.Color);
+                Assert.Equal(livery, hud.stripDots[i].GameObject.GetComponent<UiImage>()!.Color);
+            }
+
             var dot = hud.mapDots[i].AnchoredPosition;
             Assert.InRange(dot.X, 0f, RaceHudBuilder.MapSize);
             Assert.InRange(dot.Y, 0f, RaceHudBuilder.MapSize);

@@ -109,6 +109,7 @@ public sealed class RaceHud : Component
         if (_courseMap is null)
         {
             BuildMap(standings);
+            WearLiveries();
         }
 
         _car ??= player.GetComponent<CarController>();
@@ -139,6 +140,25 @@ public sealed class RaceHud : Component
         }
 
         mapFinish.Place(Vector2.Zero, mapFinish.SizeDelta, course.ToMap(standings.Line.PointAt(standings.FinishDistance)) * size, new Vector2(0.5f));
+    }
+
+    /// <summary>The jeeps' dots take the colours of their markers, which wear the jeeps' liveries.</summary>
+    private void WearLiveries()
+    {
+        var markers = game.PlayerPosition.Transform;
+        for (var i = 1; i < RaceStandings.VehicleCount && i < markers.ChildCount; i++)
+        {
+            if (markers.GetChild(i).GameObject.GetComponent<UiImage>() is { } look)
+            {
+                foreach (var dots in new[] { mapDots, stripDots })
+                {
+                    if (i < dots.Length && dots[i].GameObject.GetComponent<UiImage>() is { } dot)
+                    {
+                        dot.Color = look.Color;
+                    }
+                }
+            }
+        }
     }
 
     private void ShowSpeed()

@@ -181,7 +181,9 @@ public static class RaceHudBuilder
         var dots = new UiRect[RaceStandings.VehicleCount];
         for (var i = RaceStandings.VehicleCount - 1; i >= 0; i--)
         {
-            var dot = Dot(parent, i == 0 ? "You" : $"Jeep {i}", SpriteFactory.Circle(48, _jeepColours[i], i == 0 ? Color.White : new Color(0.1f, 0.1f, 0.12f), 7f), i == 0 ? size * 1.2f : size);
+            // A white disc tinted with the jeep's colour: the computer jeeps' take their liveries' colours at the start.
+            var dot = Dot(parent, i == 0 ? "You" : $"Jeep {i}", SpriteFactory.Circle(48, Color.White, i == 0 ? Color.White : new Color(0.1f, 0.1f, 0.12f), 7f), i == 0 ? size * 1.2f : size);
+            dot.Color = _jeepColours[i];
             dots[i] = dot.GetRect();
         }
 
