@@ -1,6 +1,11 @@
+using OffroadRally.Engine.Preferences;
+
 namespace OffroadRally.Engine.Files;
 
-/// <summary>Data files in a folder on disk: a write goes to a temporary file first, which then replaces the old one.</summary>
+/// <summary>
+/// Data files in a folder on disk, readable by their owner only: a write goes to a temporary file first, which then
+/// replaces the old one.
+/// </summary>
 public sealed class FolderDataFiles : IDataFiles
 {
     public FolderDataFiles(string folder)
@@ -20,9 +25,10 @@ public sealed class FolderDataFiles : IDataFiles
     public void Write(string name, ReadOnlySpan<byte> contents)
     {
         var path = PathOf(name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        PrivateFiles.CreateFolder(Path.GetDirectoryName(path)!);
         var temporary = path + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        File.Delete(temporary);
+        using (var stream = PrivateFiles.Open(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
         {
             stream.Write(contents);
             stream.Flush(flushToDisk: true);
