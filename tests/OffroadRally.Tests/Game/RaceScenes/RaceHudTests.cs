@@ -47,8 +47,8 @@ public class RaceHudTests
 
         // Gaps to whoever is ahead and behind; the dots on the map and the strip where the jeeps are.
         Assert.True(hud.ahead.Text.Length > 0 || hud.behind.Text.Length > 0);
-        Assert.Matches(@"^(|JEEP [12]  \+\d+\.\d s)$", hud.ahead.Text);
-        Assert.Matches(@"^(|JEEP [12]  -\d+\.\d s)$", hud.behind.Text);
+        Assert.Matches(@"^(|\u25B2 JEEP [12]  \d+\.\d s)$", hud.ahead.Text);
+        Assert.Matches(@"^(|\u25BC JEEP [12]  \d+\.\d s)$", hud.behind.Text);
         for (var i = 0; i < 3; i++)
         {
             if (i > 0)

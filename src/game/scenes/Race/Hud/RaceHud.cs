@@ -255,8 +255,8 @@ public sealed class RaceHud : Component
             }
         }
 
-        ahead.Text = front is { } f ? GapText(_names[f], standings.GapSeconds(RaceStandings.Player, f), '+') : string.Empty;
-        behind.Text = back is { } b ? GapText(_names[b], standings.GapSeconds(b, RaceStandings.Player), '-') : string.Empty;
+        ahead.Text = front is { } f ? GapText('\u25B2', _names[f], standings.GapSeconds(RaceStandings.Player, f)) : string.Empty;
+        behind.Text = back is { } b ? GapText('\u25BC', _names[b], standings.GapSeconds(b, RaceStandings.Player)) : string.Empty;
     }
 
     private void ShowGhost(RaceStandings standings, Vector2 size, float length, float finish)
@@ -277,9 +277,9 @@ public sealed class RaceHud : Component
         ghostStripDot.AnchoredPosition = new Vector2(share * length, ghostStripDot.AnchoredPosition.Y);
     }
 
-    /// <summary>"JEEP 1  +1.8 s": who, and how many seconds between you on the road.</summary>
-    public static string GapText(string name, double seconds, char sign) =>
-        double.IsNaN(seconds) ? string.Empty : string.Create(CultureInfo.InvariantCulture, $"{name}  {sign}{seconds:0.0} s");
+    /// <summary>"▲ JEEP 1  1.8 s": ahead (▲) or behind (▼), who, and how many seconds lie between you on the road.</summary>
+    public static string GapText(char arrow, string name, double seconds) =>
+        double.IsNaN(seconds) ? string.Empty : string.Create(CultureInfo.InvariantCulture, $"{arrow} {name}  {seconds:0.0} s");
 
     private void ShowPositions(RaceStandings standings)
     {

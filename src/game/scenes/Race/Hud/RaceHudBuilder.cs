@@ -44,9 +44,9 @@ public static class RaceHudBuilder
         standing.GetRect().Place(Vector2.Zero, new Vector2(256, 212), new Vector2(436, 130), Vector2.Zero);
         view.place = Label(standing.GameObject, "Place", "2nd / 3", 60, TextAnchor.MiddleCenter, new Vector2(256, 100), Vector2.Zero);
         view.place.Color = _gold;
-        view.ahead = Label(standing.GameObject, "Ahead", string.Empty, 30, TextAnchor.MiddleLeft, new Vector2(232, 46), new Vector2(16, 104));
+        view.ahead = Label(standing.GameObject, "Ahead", string.Empty, 28, TextAnchor.MiddleLeft, new Vector2(232, 46), new Vector2(16, 104));
         view.ahead.Color = RaceHud.AheadColour;
-        view.behind = Label(standing.GameObject, "Behind", string.Empty, 30, TextAnchor.MiddleLeft, new Vector2(232, 46), new Vector2(16, 154));
+        view.behind = Label(standing.GameObject, "Behind", string.Empty, 28, TextAnchor.MiddleLeft, new Vector2(232, 46), new Vector2(16, 154));
         view.behind.Color = RaceHud.BehindColour;
 
         // The minimap, right of the banner at the top centre.
