@@ -38,6 +38,10 @@ public sealed class RaceGhost : Component
     private Quaternion _lastRotation = Quaternion.Identity;
     private bool _recording = true;
     private Material? _look;
+    private float _sinceSetting;
+
+    /// <summary>Real seconds between two looks at the stored setting.</summary>
+    private const float SettingCheckSeconds = 0.25f;
 
     /// <summary>The run the ghost drives this race; null when there is none (or it was not usable).</summary>
     public GhostRun? Shown { get; private set; }
@@ -115,6 +119,18 @@ public sealed class RaceGhost : Component
         if (_game is null || !_game.IsAlive)
         {
             return;
+        }
+
+        // The settings screen can switch the ghost from the pause screen too.
+        if ((_sinceSetting += Time.UnscaledDeltaTime) >= SettingCheckSeconds)
+        {
+            _sinceSetting = 0f;
+            if (RaceSettings.GhostOn(World, quiet: true) != IsOn)
+            {
+                IsOn = !IsOn;
+                Ghost?.SetActive(IsOn && Shown is not null);
+                ShowSwitch();
+            }
         }
 
         var standings = _game.Standings;

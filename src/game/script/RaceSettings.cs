@@ -11,7 +11,7 @@ public enum SpeedUnit
 
 /// <summary>
 /// The race's own settings, each under a key of its own: the speed unit of the HUD and whether the ghost of the best
-/// run drives along. A settings page writes them; the race reads them when it starts.
+/// run drives along. The settings screen writes them, in the menu or from the pause screen; the race follows them.
 /// </summary>
 public static class RaceSettings
 {
@@ -22,10 +22,11 @@ public static class RaceSettings
 
     public const float MilesPerKilometre = 0.621371f;
 
-    public static SpeedUnit SpeedUnit(World world)
+    /// <param name="quiet">Reads without the log line for a bad value (a race that keeps checking, once it has said so).</param>
+    public static SpeedUnit SpeedUnit(World world, bool quiet = false)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return (SpeedUnit)StoredValues.Int(world.Prefs, world.Log, SpeedUnitKey, (int)Game.SpeedUnit.KilometresPerHour, v => v is 0 or 1);
+        return (SpeedUnit)StoredValues.Int(world.Prefs, quiet ? null : world.Log, SpeedUnitKey, (int)Game.SpeedUnit.KilometresPerHour, v => v is 0 or 1);
     }
 
     public static void SetSpeedUnit(World world, SpeedUnit unit)
@@ -34,10 +35,11 @@ public static class RaceSettings
         world.Prefs.SetInt(SpeedUnitKey, (int)unit);
     }
 
-    public static bool GhostOn(World world)
+    /// <param name="quiet">Reads without the log line for a bad value.</param>
+    public static bool GhostOn(World world, bool quiet = false)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return StoredValues.Int(world.Prefs, world.Log, GhostKey, 1, v => v is 0 or 1) == 1;
+        return StoredValues.Int(world.Prefs, quiet ? null : world.Log, GhostKey, 1, v => v is 0 or 1) == 1;
     }
 
     public static void SetGhostOn(World world, bool on)

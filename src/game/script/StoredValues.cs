@@ -6,7 +6,7 @@ namespace OffroadRally.Game;
 
 /// <summary>
 /// Reads the game's own settings and records from the preference store with their checks: a value of the wrong kind
-/// or out of range reads as the default, and says so in one log line.
+/// or out of range reads as the default, and says so in one log line (unless read without a log).
 /// </summary>
 internal static class StoredValues
 {
@@ -14,7 +14,7 @@ internal static class StoredValues
     private const string NoString = "\u0001";
 
     /// <summary>An integer key; <paramref name="valid"/> decides which stored values count.</summary>
-    public static int Int(IPreferenceStore prefs, ILog log, string key, int defaultValue, Func<int, bool> valid)
+    public static int Int(IPreferenceStore prefs, ILog? log, string key, int defaultValue, Func<int, bool> valid)
     {
         var stored = prefs.GetInt(key, NoInt);
         if (stored == NoInt)
@@ -37,7 +37,7 @@ internal static class StoredValues
     }
 
     /// <summary>A float key; <paramref name="valid"/> decides which stored values count.</summary>
-    public static float Float(IPreferenceStore prefs, ILog log, string key, float defaultValue, Func<float, bool> valid)
+    public static float Float(IPreferenceStore prefs, ILog? log, string key, float defaultValue, Func<float, bool> valid)
     {
         var stored = prefs.GetFloat(key, float.NegativeInfinity);
         if (float.IsNegativeInfinity(stored))
@@ -63,6 +63,6 @@ internal static class StoredValues
         (isFloat ? prefs.GetInt(key, NoInt) != NoInt : !float.IsNegativeInfinity(prefs.GetFloat(key, float.NegativeInfinity)))
         || prefs.GetString(key, NoString) != NoString;
 
-    private static void Bad(ILog log, string key, string what) =>
-        log.Info($"Stored value of \"{key}\" ({what}) is not usable; using the default.");
+    private static void Bad(ILog? log, string key, string what) =>
+        log?.Info($"Stored value of \"{key}\" ({what}) is not usable; using the default.");
 }

@@ -47,7 +47,12 @@ public static class RaceScene
         keys.game = game;
         keys.pauseButton = ui.PauseButton;
         keys.pausePanel = ui.PausePanel;
+        keys.settingsPanel = ui.SettingsPanel;
         keys.respawnButton = ui.RespawnButton;
+        var pad = ui.Hud.AddComponent<GamepadWatch>();
+        pad.game = game;
+        pad.pauseButton = ui.PauseButton;
+        pad.pausePanel = ui.PausePanel;
         RaceHudBuilder.Build(ui.HudArea, game, ui.Markers, ui.ControlButton);
         ui.LoadingPanel.AddComponent<LoadingCover>();
         ui.LoadingPanel.SetActive(true);

@@ -115,5 +115,11 @@ public class RaceGhostTests
         Assert.True(ghost.Ghost.ActiveSelf, $"since {rig.Now - rig.Game.Standings.GoTime} of {ghost.Shown.Duration}");
         Assert.Equal("GHOST: ON", ghost.switchLabel.Text);
         Assert.True(RaceSettings.GhostOn(rig.World));
+
+        // Switched off on the settings screen during the race: gone within a moment.
+        RaceSettings.SetGhostOn(rig.World, false);
+        rig.Run(0.5);
+        Assert.False(ghost.Ghost.ActiveSelf);
+        Assert.Equal("GHOST: OFF", ghost.switchLabel.Text);
     }
 }

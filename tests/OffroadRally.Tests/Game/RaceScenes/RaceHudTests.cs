@@ -98,6 +98,12 @@ public class RaceHudTests
 
         Assert.Equal("mph", hud.speedUnit.Text);
         Assert.Equal(((int)MathF.Round(rig.PlayerCar.SpeedKmh * RaceSettings.MilesPerKilometre)).ToString(CultureInfo.InvariantCulture), hud.speedValue.Text);
+
+        // Changed on the settings screen during the race: the HUD follows at once.
+        RaceSettings.SetSpeedUnit(rig.World, SpeedUnit.KilometresPerHour);
+        rig.Run(0.4);
+        Assert.Equal("km/h", hud.speedUnit.Text);
+        Assert.Equal(((int)MathF.Round(rig.PlayerCar.SpeedKmh)).ToString(CultureInfo.InvariantCulture), hud.speedValue.Text);
     }
 
     [Fact]

@@ -72,6 +72,10 @@ public sealed class RaceHud : Component
     private int _shownGear = int.MinValue;
     private int _shownPlace = -1;
     private float _sinceGaps = float.MaxValue;
+    private float _sinceUnit;
+
+    /// <summary>Real seconds between two looks at the stored speed unit.</summary>
+    private const float UnitCheckSeconds = 0.25f;
 
     /// <summary>The minimap's drawing of this level's course, once the race has started.</summary>
     public CourseMap? CourseMap => _courseMap;
@@ -113,6 +117,19 @@ public sealed class RaceHud : Component
         }
 
         _car ??= player.GetComponent<CarController>();
+        if ((_sinceUnit += Time.UnscaledDeltaTime) >= UnitCheckSeconds)
+        {
+            // The settings screen can change the unit from the pause screen.
+            _sinceUnit = 0f;
+            var unit = RaceSettings.SpeedUnit(World, quiet: true);
+            if (unit != _unit)
+            {
+                _unit = unit;
+                _shownSpeed = -1;
+                speedUnit.Text = RaceSettings.Speed(0, _unit).Label;
+            }
+        }
+
         ShowSpeed();
         ShowPlace();
         ShowGaps(standings);
