@@ -5,6 +5,7 @@ using OffroadRally.Engine.UI;
 using OffroadRally.Game;
 using OffroadRally.Game.Scenes.Race;
 using OffroadRally.Game.Scenes.Race.Hud;
+using OffroadRally.Vehicles;
 
 namespace OffroadRally.Benchmarks;
 
@@ -28,9 +29,9 @@ public class RaceHudBenchmark
     public void Setup()
     {
         StaticState.ResetAll();
-        RaceAutodrive.Enabled = true;
         QAZ_Mianmenu.levelNum = 0;
         _host = new HeadlessHost();
+        _host.World.Scenes.SceneBuilt += scene => TestDriver.AttachToPlayers(scene);
         RaceScene.Register(_host.World);
         _host.Launch(ModeKeys.DesertScene);
         var start = _host.World.Time.TimeAsDouble;

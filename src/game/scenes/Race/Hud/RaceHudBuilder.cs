@@ -115,7 +115,7 @@ public static class RaceHudBuilder
         var warning = UiBuilder.Image(hud, "WrongWay", new Color(0.8f, 0.08f, 0.06f, 0.85f));
         warning.CornerRadius = 18;
         warning.RaycastTarget = false;
-        warning.GetRect().Place(new Vector2(0.5f, 0.5f), new Vector2(760, 130), new Vector2(0, -170));
+        warning.GetRect().Place(new Vector2(0.5f, 0.5f), new Vector2(760, 130), new Vector2(0, -40));
         var warningText = Label(warning.GameObject, "Text", "WRONG WAY", 92, TextAnchor.MiddleCenter, new Vector2(760, 130), Vector2.Zero);
         warningText.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
         view.wrongWay = warning.GameObject;
