@@ -85,6 +85,7 @@ public static class RaceScreensBuilder
         return new RaceScreens
         {
             Hud = hudCanvas,
+            HudArea = hud,
             Clock = clock,
             Markers = markers,
             Slots = slots,
