@@ -20,6 +20,9 @@ public sealed class DesktopHost
 {
     private const int MaxLoggedOverlayErrors = 5;
 
+    /// <summary>One frame in this many is timed pass by pass when benchmarking.</summary>
+    private const int PassSampleInterval = 16;
+
     private readonly DesktopHostOptions _options;
     private readonly InputState _input = new();
     private int _overlayErrors;
@@ -30,6 +33,8 @@ public sealed class DesktopHost
     private long _drawCalls;
     private long _triangles;
     private int _shadowRedraws;
+    private TimeSpan _measuredCpu;
+    private TimeSpan _cpuMark;
 
     public DesktopHost(ILog log, IPreferenceStore prefs, IApplicationServices app, DesktopHostOptions? options = null)
     {
@@ -66,8 +71,11 @@ public sealed class DesktopHost
     /// <summary>The 3D renderer while the window is open.</summary>
     public SceneRenderer? Renderer { get; private set; }
 
-    /// <summary>Frame times of the run so far, the first second left out.</summary>
+    /// <summary>Frame times of the run so far, the first second left out (and the frames timed pass by pass).</summary>
     public FrameStats Stats { get; } = new();
+
+    /// <summary>Per-pass times of the sampled frames when benchmarking.</summary>
+    public FramePasses Passes { get; } = new();
 
     public long Frames { get; private set; }
 
@@ -101,7 +109,7 @@ public sealed class DesktopHost
             Resources = new GpuResources();
             try
             {
-                Renderer = new SceneRenderer(Resources);
+                Renderer = new SceneRenderer(Resources) { Passes = _options.Bench ? Passes : null };
             }
             catch (InvalidOperationException ex)
             {
@@ -127,7 +135,8 @@ public sealed class DesktopHost
         {
             Console.WriteLine(string.Create(
                 System.Globalization.CultureInfo.InvariantCulture,
-                $"render: draws={_drawCalls / (double)_measuredFrames:0} triangles={_triangles / (double)_measuredFrames:0} shadow_redraws={_shadowRedraws}"));
+                $"render: draws={_drawCalls / (double)_measuredFrames:0} triangles={_triangles / (double)_measuredFrames:0} shadow_redraws={_shadowRedraws} cpu_ms={_measuredCpu.TotalMilliseconds / _measuredFrames:0.00}"));
+            Console.WriteLine(Passes.Line());
         }
 
         Console.WriteLine($"scene: {World.Scenes.ActiveSceneName}");
@@ -151,15 +160,19 @@ public sealed class DesktopHost
         var clock = Stopwatch.StartNew();
         var previous = 0.0;
         var exitCode = 0;
+        var sampled = false;
         while (true)
         {
             var now = clock.Elapsed.TotalSeconds;
             var delta = now - previous;
             previous = now;
-            if (Frames > 0)
+            if (Frames > 0 && !sampled)
             {
                 Stats.Add(delta, now);
             }
+
+            sampled = _options.Bench && Stats.Frames > 0 && Frames % PassSampleInterval == 0;
+            Passes.BeginFrame(sampled);
 
             var closing = Raylib.WindowShouldClose();
             InputFeeder.Feed(_input);
@@ -183,6 +196,8 @@ public sealed class DesktopHost
                 World.Frame(Frames == 0 ? 0 : delta);
                 Frames++;
             }
+
+            Passes.End(FramePass.Update);
 
             var last = closing || reached || App.IsQuitRequested
                 || (_options.Frames is { } frames && Frames >= frames)
@@ -214,8 +229,18 @@ public sealed class DesktopHost
             }
 
             Raylib.EndDrawing();
+            Passes.End(FramePass.Present);
+            Passes.EndFrame();
             if (Stats.Frames > 0 && Renderer is not null)
             {
+                // Processor time of the whole process, driver threads included: steadier than frame times on a busy machine.
+                var cpu = Environment.CpuUsage.TotalTime;
+                if (_measuredFrames > 0)
+                {
+                    _measuredCpu += cpu - _cpuMark;
+                }
+
+                _cpuMark = cpu;
                 _measuredFrames++;
                 _drawCalls += Renderer.DrawCalls;
                 _triangles += Renderer.Triangles;
@@ -256,6 +281,8 @@ public sealed class DesktopHost
                 Log.Error($"overlay drawing: {ex.GetType().Name}: {ex.Message}{Environment.NewLine}{ex.StackTrace}");
             }
         }
+
+        Passes.End(FramePass.Interface);
     }
 
     // Minimising first takes focus, then pauses; restoring resumes, then gives focus back, as a phone app does.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Physics;
 using OffroadRally.Engine.Procedural;
 using OffroadRally.Engine.Rendering;
 using Raylib_cs;
@@ -67,6 +68,9 @@ public sealed class SceneRenderer : IDisposable
         };
     }
 
+    /// <summary>When set, each pass of a sampled frame is timed on its own (for the benchmark).</summary>
+    public FramePasses? Passes { get; set; }
+
     /// <summary>Draw calls in the last frame (shadow pass included).</summary>
     public int DrawCalls { get; private set; }
 
@@ -116,6 +120,8 @@ public sealed class SceneRenderer : IDisposable
         }
 
         Collect(scene, viewProjection, cameraPosition);
+        _opaque.Sort(static (a, b) => a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Distance.CompareTo(b.Distance));
+        Passes?.End(FramePass.Prepare);
         var sun = settings.Sun is { IsActiveAndEnabled: true } s ? s : scene.Sun;
         var shadows = sun is { Shadows: LightShadows.Soft } && sun.ShadowStrength > 0 && ShadowsUnavailable is null;
         if (shadows)
@@ -137,6 +143,8 @@ public sealed class SceneRenderer : IDisposable
             }
         }
 
+        Passes?.End(FramePass.Shadows);
+
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -152,10 +160,15 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableTexture(_shadows.DynamicActive ? _shadows.DynamicTexture : _shadows.StaticTexture);
         }
 
-        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        // Vehicles, props, then ground, each front to back: the ground, drawn last, is hidden most where it costs most.
         var part = Math.Max(1, _opaque.Count / OpaqueParts);
         for (var i = 0; i < _opaque.Count; i++)
         {
+            if (i > 0 && _opaque[i].Group != _opaque[i - 1].Group)
+            {
+                Passes?.End(_opaque[i - 1].Group);
+            }
+
             DrawSurface(_opaque[i], shadows);
             if ((i + 1) % part == 0)
             {
@@ -164,11 +177,17 @@ public sealed class SceneRenderer : IDisposable
         }
 
         GlNative.Flush();
+        if (_opaque.Count > 0)
+        {
+            Passes?.End(_opaque[^1].Group);
+        }
 
         if (camera.ClearFlags == CameraClearFlags.Skybox && settings.Skybox is { } skybox)
         {
             DrawSky(skybox, settings, sun, cameraRotation, camera.FieldOfView, aspect, flash);
         }
+
+        Passes?.End(FramePass.Sky);
 
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
@@ -177,7 +196,7 @@ public sealed class SceneRenderer : IDisposable
             _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             foreach (var item in _transparent)
             {
-                    DrawSurface(item, shadows);
+                DrawSurface(item, shadows);
             }
         }
 
@@ -188,6 +207,7 @@ public sealed class SceneRenderer : IDisposable
             Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color((byte)235, (byte)240, (byte)255, (byte)(flash * 150)));
         }
 
+        Passes?.End(FramePass.Particles);
         _resources.EndFrame();
     }
 
@@ -248,6 +268,7 @@ public sealed class SceneRenderer : IDisposable
 
             var centreDistance = Vector3.Distance(bounds.Center, cameraPosition);
             var runs = MeshRuns.Of(drawn);
+            var vehicle = MovedByBody(renderer.Transform);
             for (var i = 0; i < drawn.SubMeshCount && i < renderer.MaterialCount; i++)
             {
                 if (renderer.GetSlot(i) is not { } material || material.Shader == ShaderKind.Sky)
@@ -256,7 +277,8 @@ public sealed class SceneRenderer : IDisposable
                 }
 
                 var list = material.Blend == BlendMode.Transparent ? _transparent : _opaque;
-                var item = new DrawItem(drawn, i, material, model, bounds, material.Blend == BlendMode.Transparent ? centreDistance : distance, renderer.ReceiveShadows, 0, 0);
+                var group = material.Shader == ShaderKind.Terrain || runs is not null ? FramePass.Terrain : vehicle ? FramePass.Jeeps : FramePass.Props;
+                var item = new DrawItem(drawn, i, material, model, bounds, material.Blend == BlendMode.Transparent ? centreDistance : distance, renderer.ReceiveShadows, 0, 0, group);
                 if (runs is null)
                 {
                     list.Add(item);
@@ -267,6 +289,19 @@ public sealed class SceneRenderer : IDisposable
                 }
             }
         }
+    }
+
+    private static bool MovedByBody(Engine.Core.Transform transform)
+    {
+        for (var t = transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Rigidbody>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // A long mesh's sub-mesh as one draw per stretch of consecutive runs in view, each with its own box and distance.
@@ -628,6 +663,7 @@ public sealed class SceneRenderer : IDisposable
         public long Frame { get; set; } = -1;
     }
 
-    // Start and Count pick a stretch of indices out of a long mesh; a count of 0 draws the whole sub-mesh.
-    private readonly record struct DrawItem(EngineMesh Mesh, int SubMesh, Material Material, Matrix4x4 Model, Bounds Bounds, float Distance, bool ReceiveShadows, int Start, int Count);
+    // Start and Count pick a stretch of indices out of a long mesh; a count of 0 draws the whole sub-mesh. Group
+    // is the benchmark's pass the surface belongs to, and orders the opaque pass.
+    private readonly record struct DrawItem(EngineMesh Mesh, int SubMesh, Material Material, Matrix4x4 Model, Bounds Bounds, float Distance, bool ReceiveShadows, int Start, int Count, FramePass Group);
 }
