@@ -1,10 +1,10 @@
 using OffroadRally;
 using OffroadRally.Desktop;
+using OffroadRally.Developer;
 using OffroadRally.DrivingRange;
 using OffroadRally.Engine.Application;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Hosting;
-using OffroadRally.Engine.Logging;
 using OffroadRally.Engine.Preferences;
 using OffroadRally.Game;
 using OffroadRally.Game.Scenes;
@@ -28,21 +28,21 @@ if (!options.Headless && DisplayCheck.MissingDisplayReason() is { } noDisplay)
     return 1;
 }
 
-var dataFolder = DataFolder.Resolve(options.DataFolder);
-using var log = new FileLog(Path.Combine(dataFolder, "logs"));
-SqlitePreferenceStore prefs;
+// The data folder is checked and locked before anything in it changes: a refused launch prints one line and touches nothing.
+DataFolderSession data;
 try
 {
-    prefs = new SqlitePreferenceStore(dataFolder, log);
+    data = DataFolderSession.Open(options.DataFolder);
 }
-catch (PreferenceStoreInUseException ex)
+catch (DataFolderException ex)
 {
     Console.Error.WriteLine(ex.Message);
-    return 1;
+    return ex.ExitCode;
 }
 
-using (prefs)
+using (data)
 {
+    var (dataFolder, log, prefs) = (data.Folder, data.Log, data.Prefs);
     var startScene = options.Scene ?? GameScenes.FirstScene;
     RaceAutodrive.Enabled = options.AutoDrive;
     if (options.Level is { } level)
@@ -57,18 +57,12 @@ using (prefs)
     }
 
     var app = new ApplicationServices(log);
-    if (options.Headless)
-    {
-        var host = new HeadlessHost(prefs, log, app, DateTime.Now);
-        using var headlessServices = GameServices.Install(host.World, dataFolder);
-        RegisterScenes(host.World, options);
-        return HeadlessRunner.Run(host, options, startScene);
-    }
-
-    var window = DesktopRunner.CreateHost(log, prefs, app, options, dataFolder);
-    using var services = GameServices.Install(window.World, dataFolder);
-    RegisterScenes(window.World, options);
-    return window.Run(startScene);
+    GameHost host = options.Headless
+        ? new HeadlessHost(prefs, log, app, DateTime.Now)
+        : DesktopRunner.CreateHost(log, prefs, app, options, dataFolder);
+    using var services = GameServices.Install(host.World, dataFolder);
+    RegisterScenes(host.World, options);
+    return host.Run(startScene, options.RunOptions);
 }
 
 // The game's scenes, then the developer scenes that --scene can open.
@@ -80,6 +74,7 @@ static void RegisterScenes(World world, DeveloperOptions options)
     UiGalleryScene.Register(world);
     BackendPanelsPreview.Register(world);
     DrivingRangeScene.Register(world, options.AutoDrive, RangeComputerDrivers.Attach);
+    PreviewRoutes.Attach(world);
 
     // A race opened with --mode has no garage before it: it gets the vehicle and the parts the garage stored.
     if (options.Mode is not null)

@@ -151,11 +151,11 @@ public static class DrivingRangeScene
         var field = course.Field;
         var material = new Material(ShaderKind.Terrain, "Range terrain")
         {
-            MainTexture = assets.Get("drivingrange.sand", () => TextureFactory.Surface(SurfaceKind.Sand, 256, 1)),
+            MainTexture = assets.Get("drivingrange.sand", () => SurfaceTextures.Surface(SurfaceKind.Sand, 256, 1)),
         };
-        material.SetTexture("_Layer1", assets.Get("drivingrange.grass", () => TextureFactory.Surface(SurfaceKind.Grass, 256, 2)));
-        material.SetTexture("_Layer2", assets.Get("drivingrange.rock", () => TextureFactory.Surface(SurfaceKind.Rock, 256, 3)));
-        material.SetTexture("_Layer3", assets.Get("drivingrange.snow", () => TextureFactory.Surface(SurfaceKind.Snow, 256, 4)));
+        material.SetTexture("_Layer1", assets.Get("drivingrange.grass", () => SurfaceTextures.Surface(SurfaceKind.Grass, 256, 2)));
+        material.SetTexture("_Layer2", assets.Get("drivingrange.rock", () => SurfaceTextures.Surface(SurfaceKind.Rock, 256, 3)));
+        material.SetTexture("_Layer3", assets.Get("drivingrange.snow", () => SurfaceTextures.Surface(SurfaceKind.Snow, 256, 4)));
         material.SetFloat("_Glossiness", 0.05f);
         var chunks = assets.Get("drivingrange.terrain", () => TerrainBuilder.BuildChunks(field, 32, 3, course.LayerWeights));
         var root = scene.CreateObject("Terrain");
@@ -184,7 +184,7 @@ public static class DrivingRangeScene
         var assets = scene.World.Assets;
         var surface = new Material(ShaderKind.Lit, "Range road")
         {
-            MainTexture = assets.Get("drivingrange.road", () => TextureFactory.Surface(SurfaceKind.Road, 256, 5)),
+            MainTexture = assets.Get("drivingrange.road", () => SurfaceTextures.Surface(SurfaceKind.Road, 256, 5)),
             MainTextureScale = new Vector2(1f, 0.5f),
         };
         var road = scene.CreateObject("Road");

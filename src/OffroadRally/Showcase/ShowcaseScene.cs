@@ -3,6 +3,7 @@ using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Procedural;
 using OffroadRally.Engine.Rendering;
 using OffroadRally.Engine.Scenes;
+using OffroadRally.Game.Content;
 
 namespace OffroadRally.Showcase;
 
@@ -163,11 +164,11 @@ internal static class ShowcaseScene
         var assets = scene.World.Assets;
         var material = new Material(ShaderKind.Terrain, "Terrain")
         {
-            MainTexture = assets.Get("showcase.sand", () => TextureFactory.Surface(SurfaceKind.Sand, 256, 1)),
+            MainTexture = assets.Get("showcase.sand", () => SurfaceTextures.Surface(SurfaceKind.Sand, 256, 1)),
         };
-        material.SetTexture("_Layer1", assets.Get("showcase.grass", () => TextureFactory.Surface(SurfaceKind.Grass, 256, 2)));
-        material.SetTexture("_Layer2", assets.Get("showcase.rock", () => TextureFactory.Surface(SurfaceKind.Rock, 256, 3)));
-        material.SetTexture("_Layer3", assets.Get("showcase.snow", () => TextureFactory.Surface(SurfaceKind.Snow, 256, 4)));
+        material.SetTexture("_Layer1", assets.Get("showcase.grass", () => SurfaceTextures.Surface(SurfaceKind.Grass, 256, 2)));
+        material.SetTexture("_Layer2", assets.Get("showcase.rock", () => SurfaceTextures.Surface(SurfaceKind.Rock, 256, 3)));
+        material.SetTexture("_Layer3", assets.Get("showcase.snow", () => SurfaceTextures.Surface(SurfaceKind.Snow, 256, 4)));
         material.SetFloat("_Glossiness", 0.05f);
         var chunks = assets.Get("showcase.terrain", () => TerrainBuilder.BuildChunks(field, 32, 4));
         var root = scene.CreateObject("Terrain");
@@ -192,7 +193,7 @@ internal static class ShowcaseScene
         var assets = scene.World.Assets;
         var surface = new Material(ShaderKind.Lit, "Road")
         {
-            MainTexture = assets.Get("showcase.road", () => TextureFactory.Surface(SurfaceKind.Road, 256, 5)),
+            MainTexture = assets.Get("showcase.road", () => SurfaceTextures.Surface(SurfaceKind.Road, 256, 5)),
             MainTextureScale = new Vector2(1f, 0.5f),
         };
         var roadRoot = scene.CreateObject("Road");
@@ -207,7 +208,7 @@ internal static class ShowcaseScene
 
         var arrowMaterial = new Material(ShaderKind.Unlit, "Road arrows")
         {
-            MainTexture = assets.Get("showcase.arrows", () => TextureFactory.Arrows(128)),
+            MainTexture = assets.Get("showcase.arrows", () => SurfaceTextures.Arrows(128)),
             Blend = BlendMode.Transparent,
             MainTextureScale = new Vector2(1f, 1f),
         };

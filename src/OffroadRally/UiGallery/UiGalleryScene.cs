@@ -93,7 +93,7 @@ internal static class UiGalleryScene
         var rounded = UiBuilder.Image(row, "Rounded", new Color(0.9f, 0.35f, 0.3f));
         rounded.CornerRadius = 24;
         rounded.GetRect().Place(Vector2.Zero, new Vector2(90, 90), new Vector2(105, 0));
-        var coin = UiBuilder.Image(row, "Coin", Color.White, SpriteFactory.Coin(64));
+        var coin = UiBuilder.Image(row, "Coin", Color.White, GameSprites.Coin(64));
         coin.GetRect().Place(Vector2.Zero, new Vector2(90, 90), new Vector2(210, 0));
         var star = UiBuilder.Image(row, "Star", Color.White, SpriteFactory.Star(64));
         star.PreserveAspect = true;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Sequences;
 using OffroadRally.Engine.Statics;
@@ -21,6 +22,9 @@ public partial class AdmobAdManager : Component
 
     /// <summary>Real seconds a show sequence waits for its interstitial or rewarded ad before it gives up.</summary>
     public const float FullScreenLoadTimeout = 10f;
+
+    /// <summary>Real seconds start-up waits for the ad network to finish starting before it goes on with ads off.</summary>
+    public const float InitializationTimeout = 10f;
 
     public static AdmobAdManager? instance;
 
@@ -63,6 +67,8 @@ public partial class AdmobAdManager : Component
 
     private IAdNetwork? _network;
     private bool _startupBegun;
+    private SequenceHandle? _initializationWatch;
+    private bool _initializationAbandoned;
 
     // True from the moment a full-screen sequence stops the game clock until an ending gives it back; while it
     // holds, a later sequence keeps the first saved time scale and an ending with nothing to end leaves the clock.
@@ -106,8 +112,17 @@ public partial class AdmobAdManager : Component
     public void InitAds()
     {
         World.Log.Info("intializing");
+        _initializationWatch?.Stop();
+        _initializationWatch = StartSequence(WatchInitialization());
         Network.Initialize(_ =>
         {
+            // Start-up has gone on without the ads: a completion this late leaves them off.
+            if (_initializationAbandoned)
+            {
+                return;
+            }
+
+            _initializationWatch?.Stop();
             isAdmobIntiaalized = true;
             onInitializationComp();
         });
@@ -233,6 +248,22 @@ public partial class AdmobAdManager : Component
         StartSequence(StartADDelay());
         yield return new WaitForSecondsRealtime(3f);
         World.Scenes.LoadScene(nextSceneName);
+    }
+
+    // A network that never reports back would hold the game on the boot screen for ever: after the time-out start-up
+    // goes on as if the ads had started and failed, with ads off for the run.
+    private IEnumerator WatchInitialization()
+    {
+        yield return new WaitForSecondsRealtime(InitializationTimeout);
+        if (isAdmobIntiaalized || _initializationAbandoned)
+        {
+            yield break;
+        }
+
+        _initializationAbandoned = true;
+        stopShowingAds = true;
+        World.Log.Error("The ad network did not finish starting within " + InitializationTimeout.ToString(CultureInfo.InvariantCulture) + " s; the game goes on with ads off for this run.");
+        StartSequence(LoadNextScene());
     }
 
     private IEnumerator StartADDelay()

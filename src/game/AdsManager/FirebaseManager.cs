@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using OffroadRally.Engine.Application;
 using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Logging;
 using OffroadRally.Engine.Sequences;
 using OffroadRally.Engine.Statics;
 using OffroadRally.Services.Backend;
@@ -314,7 +315,7 @@ public class FirebaseManager : Component
     private void OnMessageReceived(object? sender, MessageReceivedEventArgs e)
     {
         var notification = e.Message.Notification;
-        World.Log.Info("Push notification received: " + (notification?.Title ?? string.Empty) + " - " + (notification?.Body ?? string.Empty));
+        World.Log.Info("Push notification received: " + LogText.Escape(notification?.Title ?? string.Empty) + " - " + LogText.Escape(notification?.Body ?? string.Empty));
     }
 
     private void FetchComplete(Task fetchTask)
@@ -334,6 +335,7 @@ public class FirebaseManager : Component
         }
 
         World.Log.Error(string.Format(CultureInfo.InvariantCulture, "{0} was unsuccessful\n{1}: {2}", "FetchComplete", "LastFetchStatus", status));
+        World.Log.Warning("Remote settings could not be fetched: " + LogText.Escape(backend.RemoteConfig.LastFetchError ?? "the fetch had not finished"));
         isRequestting = false;
         intialzeAds();
     }
@@ -353,7 +355,7 @@ public class FirebaseManager : Component
             catch (FormatException ex)
             {
                 // One bad value must not cost the rest: it reads as its zero value.
-                World.Log.Error($"Remote setting {key} could not be read ({ex.Message}); using its zero value.");
+                World.Log.Error($"Remote setting {key} could not be read ({LogText.Escape(ex.Message)}); using its zero value.");
                 apply(new ConfigValue(key, key == "versionToStopAds" ? string.Empty : "0", ValueSource.Static), this);
             }
         }

@@ -30,6 +30,10 @@ public class callIntersitialInSeconds : Component
 
     public SequenceHandle? timerHandle;
 
+    // Set once a fetched interval turned out to be no positive number of seconds: the count stays off for the run
+    // rather than asking for interstitials back to back under a negative badge.
+    private bool _switchedOff;
+
     static callIntersitialInSeconds() => StaticState.Track(typeof(callIntersitialInSeconds));
 
     /// <summary>The interval in whole seconds: the remote one once fetched, truncated toward zero.</summary>
@@ -38,6 +42,12 @@ public class callIntersitialInSeconds : Component
     public void startTimer()
     {
         if (!FirebaseManager.showTimerInterstital)
+        {
+            stopTimer();
+            return;
+        }
+
+        if (SwitchedOffForBadInterval())
         {
             stopTimer();
             return;
@@ -65,6 +75,7 @@ public class callIntersitialInSeconds : Component
         World.Log.Info("resetting timer");
         secondsToShowAds = IntervalValue;
         World.Log.Info(callIntersitialInSecondsState + " : " + secondsToShowAds.ToString(CultureInfo.InvariantCulture));
+        SwitchedOffForBadInterval();
     }
 
     protected override void Start()
@@ -75,6 +86,11 @@ public class callIntersitialInSeconds : Component
 
     private IEnumerator timer()
     {
+        if (_switchedOff)
+        {
+            yield break;
+        }
+
         secondsToShowAds--;
         if (secondsToShowAds <= 5)
         {
@@ -102,6 +118,32 @@ public class callIntersitialInSeconds : Component
             resetTimer();
         }
 
+        if (_switchedOff)
+        {
+            timerHandle = null;
+            yield break;
+        }
+
         timerHandle = StartSequence(timer());
+    }
+
+    /// <summary>True once the fetched interval has proved unusable (zero or less once truncated, not a number, infinite); logs that once.</summary>
+    private bool SwitchedOffForBadInterval()
+    {
+        if (_switchedOff)
+        {
+            return true;
+        }
+
+        var remote = FirebaseManager.timeToShowInterstital;
+        if (!FirebaseManager.dataFetched || (double.IsFinite(remote) && IntervalValue > 0))
+        {
+            return false;
+        }
+
+        _switchedOff = true;
+        adInImage?.SetActive(false);
+        World.Log.Warning("The timed interstitial is off for this run: its interval of " + remote.ToString(CultureInfo.InvariantCulture) + " seconds is not a positive whole number of seconds.");
+        return true;
     }
 }

@@ -20,5 +20,6 @@ public static class GameScenes
         Garage.GarageScene.Register(world);
         RaceScene.Register(world);
         Courses.CoursePreviewScene.Register(world);
+        Notices.GameNotices.Install(world);
     }
 }

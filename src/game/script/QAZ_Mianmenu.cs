@@ -145,6 +145,9 @@ public class QAZ_Mianmenu : Component
     public void backFlag_btn() => ChangeFlag(World.Prefs.GetInt(ProgressKeys.FlagNo));
 
     /// <summary>Shows the typed name and age everywhere and stores them as typed.</summary>
+    /// <summary>Read back for the age while none has been saved (no typed age can be a lone NUL).</summary>
+    private const string NoAge = "\0";
+
     public void SaveProfile_btn()
     {
         var name = NameInputField!.Text;
@@ -154,12 +157,20 @@ public class QAZ_Mianmenu : Component
             label.Text = name;
         }
 
+        World.Prefs.SetString(ProgressKeys.Name, name);
+
+        // An age field left empty while no age was ever saved means the player did not touch it: the age shown
+        // ("18") stays, rather than becoming an empty label.
+        if (age.Length == 0 && World.Prefs.GetString(ProgressKeys.Age, NoAge) == NoAge)
+        {
+            return;
+        }
+
         foreach (var label in AgeTexts)
         {
             label.Text = age;
         }
 
-        World.Prefs.SetString(ProgressKeys.Name, name);
         World.Prefs.SetString(ProgressKeys.Age, age);
     }
 

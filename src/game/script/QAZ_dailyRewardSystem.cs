@@ -157,8 +157,15 @@ public class QAZ_dailyRewardSystem : Component
         yield return new WaitForSeconds(2f);
         coinAttraction.GetComponent<AudioSource>()!.Play();
         yield return new WaitForSeconds(1f);
-        dailyRewardPanel.SetActive(false);
-        maingarage_panel.SetActive(true);
+
+        // Only while the calendar is still what is shown: a player who closed it and went on (to a customisation
+        // page, say) must not get the garage's panel back on top of that.
+        if (dailyRewardPanel.ActiveSelf)
+        {
+            dailyRewardPanel.SetActive(false);
+            maingarage_panel.SetActive(true);
+        }
+
         coinAttraction.SetActive(false);
     }
 }

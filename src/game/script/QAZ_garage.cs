@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Overlays;
 using OffroadRally.Engine.Sequences;
 using OffroadRally.Engine.Statics;
 using OffroadRally.Engine.UI;
@@ -110,10 +111,20 @@ public class QAZ_garage : Component
         }
     }
 
-    /// <summary>Buys the vehicle on show; a balance equal to the price is enough.</summary>
+    /// <summary>
+    /// Buys the vehicle on show; a balance equal to the price is enough. A vehicle the player owns already (the
+    /// free-coins reward makes the one on show theirs without refreshing the controls) costs nothing: it is shown as
+    /// owned instead of being paid for twice.
+    /// </summary>
     public void purchaseVehicle()
     {
         var prefs = World.Prefs;
+        if (vehicleNo == 0 || prefs.GetInt(ProgressKeys.VehicleLock(vehicleNo)) == 1)
+        {
+            checkLock();
+            return;
+        }
+
         var price = Shown.Price;
         if (prefs.GetInt(ProgressKeys.Coins) < price)
         {
@@ -173,6 +184,18 @@ public class QAZ_garage : Component
         rotateCam.Enabled = true;
     }
 
+    /// <summary>Opens the first-run profile, once the player has answered what covers the screen (the consent form).</summary>
+    private IEnumerator ShowProfile(GameObject profile)
+    {
+        var overlays = World.Systems.Find<ScreenOverlays>();
+        if (overlays is { IsModalUp: true })
+        {
+            yield return new WaitUntil(() => !overlays.IsModalUp);
+        }
+
+        profile.SetActive(true);
+    }
+
     /// <summary>The too-low-balance notice for two seconds.</summary>
     public IEnumerator warning()
     {
@@ -191,7 +214,7 @@ public class QAZ_garage : Component
             prefs.SetInt(ProgressKeys.Coins, StartingCoins);
             if (QAZ_Mianmenu.mainInstnce.IsLive())
             {
-                QAZ_Mianmenu.mainInstnce.ProfilePanel!.SetActive(true);
+                StartSequence(ShowProfile(QAZ_Mianmenu.mainInstnce.ProfilePanel!));
             }
 
             prefs.SetInt(ProgressKeys.OneTime, 1);

@@ -5,7 +5,7 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (GameWindow.XvfbRun is null && !GameWindow.HasDisplay)
+        if (GameProcess.XvfbRun is null && !GameProcess.HasDisplay)
         {
             Skip = "no display and no xvfb-run: the window cannot be opened here";
         }

@@ -20,7 +20,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void The_showcase_draws_a_varied_frame_and_quits_cleanly()
     {
         var shot = Path.Combine(_folder, "showcase.png");
-        var (exitCode, output) = GameWindow.Run(
+        var (exitCode, output) = GameProcess.Run(
             ["--scene", "showcase", "--frames", "300", "--screenshot", shot, "--data", Path.Combine(_folder, "data")],
             TimeSpan.FromMinutes(3));
 

@@ -14,7 +14,7 @@ internal static class EngineSound
     public static AudioClip Loop(int rate)
     {
         var buffer = new SoundBuffer(rate, rate, circular: true);
-        var noise = new Noise(1234);
+        var noise = new WhiteNoise(1234);
         var pulse = RenderPulse(rate);
         var puff = RenderPuff(rate);
         for (var k = 0; k < FiringsPerSecond; k++)

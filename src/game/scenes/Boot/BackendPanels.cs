@@ -47,14 +47,14 @@ public sealed class BackendPanels
         var canvas = UiBuilder.Canvas(scene, "BackendPanelsCanvas", SortOrder);
 
         var noInternet = Screen(canvas.GameObject, "NoInternetPanel");
-        var card = Card(noInternet, "Card", new Vector2(980, 560));
+        var card = Card(FrontEndArt.SafeArea(noInternet), "Card", new Vector2(980, 560));
         Title(card, "No Internet Connection");
         Message(card, "Check your connection to keep racing.\nThe game carries on by itself once it is back.");
         var playOffline = UiBuilder.Button(card, "PlayOfflineButton", "Play Offline", manager.wantToPlayOffline, Style, new Vector2(420, 110));
         playOffline.GetRect().Place(new Vector2(0.5f, 1f), new Vector2(420, 110), new Vector2(0, -70), new Vector2(0.5f, 1f));
 
         var update = Screen(canvas.GameObject, "UpdatePanel");
-        var updateCard = Card(update, "Card", new Vector2(980, 560));
+        var updateCard = Card(FrontEndArt.SafeArea(update), "Card", new Vector2(980, 560));
         Title(updateCard, "Update Available");
         Message(updateCard, "A new version of Offroad Rally is ready on the store,\nwith new fixes and improvements.");
         var updateButton = UiBuilder.Button(updateCard, "UpdateButton", "Update Now", manager.openurl, Style, new Vector2(420, 110));
@@ -67,6 +67,10 @@ public sealed class BackendPanels
         close.GetRect().Place(new Vector2(1f, 0f), new Vector2(90, 90), new Vector2(-24, 38), new Vector2(1f, 0f));
         close.GameObject.SetActive(false);
 
+        // Both hold the keys while they are up and have no way back but their own buttons; the update panel's
+        // focus starts on its close control when it has one (the choice that keeps the player in the game).
+        noInternet.AddComponent<UiPanel>().FirstFocus = playOffline;
+        update.AddComponent<UiPanel>().ChooseFirstFocus = () => close.GameObject.ActiveSelf ? close : updateButton;
         noInternet.SetActive(false);
         update.SetActive(false);
         scene.World.DontDestroyOnLoad(canvas.GameObject);

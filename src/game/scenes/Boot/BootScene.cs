@@ -27,12 +27,14 @@ public static class BootScene
 
         var canvas = UiBuilder.Canvas(scene, "SplashCanvas");
         var splash = FrontEndArt.Backdrop(canvas.GameObject, "Splash_img").GameObject;
-        FrontEndArt.Title(splash);
-        var studio = UiBuilder.Text(splash, "Studio", "a small studio game", 34, size: new Vector2(800, 60));
+        var splashArea = FrontEndArt.SafeArea(splash);
+        FrontEndArt.Title(splashArea);
+        var studio = UiBuilder.Text(splashArea, "Studio", "a small studio game", 34, size: new Vector2(800, 60));
         studio.GetRect().Place(new Vector2(0.5f, 1f), new Vector2(800, 60), new Vector2(0, -60), new Vector2(0.5f, 1f));
         var loadingPanel = FrontEndArt.Backdrop(canvas.GameObject, "loadingPanel").GameObject;
-        FrontEndArt.Title(loadingPanel);
-        var loadingText = UiBuilder.Text(loadingPanel, "LoadingText", "Loading...", 48, size: new Vector2(600, 80));
+        var loadingArea = FrontEndArt.SafeArea(loadingPanel);
+        FrontEndArt.Title(loadingArea);
+        var loadingText = UiBuilder.Text(loadingArea, "LoadingText", "Loading...", 48, size: new Vector2(600, 80));
         loadingText.GetRect().AnchoredPosition = new Vector2(0, 220);
         splash.SetActive(false);
         loadingPanel.SetActive(false);
@@ -59,6 +61,6 @@ public static class BootScene
         var backendObject = scene.CreateObject("FirebaseManager");
         var backend = backendObject.AddComponent<FirebaseManager>();
         BackendPanels.Build(scene, backend);
-        AdPanels.Build(scene, ads);
+        AdsManagerBuilder.Build(scene, ads);
     }
 }

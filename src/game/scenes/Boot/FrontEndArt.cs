@@ -21,6 +21,17 @@ public static class FrontEndArt
         return image;
     }
 
+    /// <summary>
+    /// The part of a screen the player reads and presses: the window less the banners on show, laid out for
+    /// 1920x1080 and shrunk to fit. Texts and controls go here; backdrops and dimmers stay on the screen itself.
+    /// </summary>
+    public static GameObject SafeArea(GameObject screen)
+    {
+        var area = UiBuilder.Element(screen, "SafeArea");
+        area.AddComponent<UiSafeArea>();
+        return area;
+    }
+
     /// <summary>The game's title with a tag line under it, a little above the middle (interface y grows downwards).</summary>
     public static void Title(GameObject parent, float y = -120)
     {

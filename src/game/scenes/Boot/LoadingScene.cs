@@ -21,10 +21,11 @@ public static class LoadingScene
         FrontEndArt.InterfaceCamera(scene);
         var canvas = UiBuilder.Canvas(scene, "LoadingCanvas");
         var backdrop = FrontEndArt.Backdrop(canvas.GameObject, "Backdrop").GameObject;
-        FrontEndArt.Title(backdrop);
-        var label = UiBuilder.Text(backdrop, "LoadingText", "Loading...", 48, size: new Vector2(600, 80));
+        var area = FrontEndArt.SafeArea(backdrop);
+        FrontEndArt.Title(area);
+        var label = UiBuilder.Text(area, "LoadingText", "Loading...", 48, size: new Vector2(600, 80));
         label.GetRect().AnchoredPosition = new Vector2(0, 220);
-        var fill = FrontEndArt.LoadingBar(backdrop);
+        var fill = FrontEndArt.LoadingBar(area);
         var loading = canvas.GameObject.AddComponent<QAZ_Loading>();
         var bar = canvas.GameObject.AddComponent<LoadingBar>();
         bar.Loading = loading;

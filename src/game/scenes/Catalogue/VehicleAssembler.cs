@@ -3,30 +3,9 @@ using OffroadRally.Engine.Audio;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Rendering;
 using OffroadRally.Engine.Scenes;
+using OffroadRally.Game.Content;
 
 namespace OffroadRally.Game.Scenes.Catalogue;
-
-/// <summary>
-/// A vehicle object as the garage and the race use it: the body, four wheels each with a tyre holder and a rim
-/// holder, and one hidden horn object per horn item. The fitted tyre and rim meshes are set on the holders.
-/// </summary>
-public sealed record VehicleRig(
-    GameObject Root,
-    MeshRenderer Body,
-    IReadOnlyList<Transform> Wheels,
-    IReadOnlyList<MeshFilter> TyreHolders,
-    IReadOnlyList<MeshFilter> RimHolders,
-    IReadOnlyList<GameObject> Horns)
-{
-    /// <summary>Front left, front right, rear left, rear right.</summary>
-    public Transform FrontLeft => Wheels[0];
-
-    public Transform FrontRight => Wheels[1];
-
-    public Transform RearLeft => Wheels[2];
-
-    public Transform RearRight => Wheels[3];
-}
 
 /// <summary>Puts catalogue vehicles together as scene objects.</summary>
 public static class VehicleAssembler
@@ -80,7 +59,7 @@ public static class VehicleAssembler
         }
     }
 
-    private static VehicleRig Assemble(Scene scene, string name, Transform? parent, Engine.Procedural.JeepModel model, Material[] bodySlots, Material tyreMaterial, Material rimMaterial, float wheelRadius)
+    private static VehicleRig Assemble(Scene scene, string name, Transform? parent, JeepModel model, Material[] bodySlots, Material tyreMaterial, Material rimMaterial, float wheelRadius)
     {
         var root = scene.CreateObject(name, parent);
         var bodyObject = scene.CreateObject("Body", root.Transform);

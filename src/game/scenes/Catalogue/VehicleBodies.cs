@@ -1,6 +1,7 @@
 using System.Numerics;
 using OffroadRally.Engine.Procedural;
 using OffroadRally.Engine.Rendering;
+using OffroadRally.Game.Content;
 using OffroadRally.Game.Scenes.Courses;
 
 namespace OffroadRally.Game.Scenes.Catalogue;

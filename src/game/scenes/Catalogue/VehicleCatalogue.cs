@@ -1,7 +1,6 @@
 using System.Numerics;
 using OffroadRally.Engine.Assets;
 using OffroadRally.Engine.Audio;
-using OffroadRally.Engine.Procedural;
 using OffroadRally.Engine.Rendering;
 using OffroadRally.Game.Content;
 using OffroadRally.Vehicles;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using OffroadRally.Engine.Procedural;
 using OffroadRally.Engine.Rendering;
+using OffroadRally.Game.Content;
 
 namespace OffroadRally.Game.Scenes.Courses;
 

@@ -3,6 +3,7 @@ using OffroadRally.Engine.Assets;
 using OffroadRally.Engine.Physics;
 using OffroadRally.Engine.Procedural;
 using OffroadRally.Engine.Rendering;
+using OffroadRally.Game.Content;
 
 namespace OffroadRally.Game.Scenes.Courses;
 
@@ -18,27 +19,28 @@ public sealed class CourseAssets
 
     private CourseAssets()
     {
-        var sand = TextureFactory.Surface(SurfaceKind.Sand, 256, 11);
-        var grassTexture = TextureFactory.Surface(SurfaceKind.Grass, 256, 12);
-        var snowTexture = TextureFactory.Surface(SurfaceKind.Snow, 256, 13);
-        var rock = TextureFactory.Surface(SurfaceKind.Rock, 256, 14);
-        var dirt = TextureFactory.Surface(SurfaceKind.Dirt, 256, 15);
+        var sand = SurfaceTextures.Surface(SurfaceKind.Sand, 256, 11);
+        var grassTexture = SurfaceTextures.Surface(SurfaceKind.Grass, 256, 12);
+        var snowTexture = SurfaceTextures.Surface(SurfaceKind.Snow, 256, 13);
+        var rock = SurfaceTextures.Surface(SurfaceKind.Rock, 256, 14);
+        var dirt = SurfaceTextures.Surface(SurfaceKind.Dirt, 256, 15);
         SandTexture = sand;
         GrassTexture = grassTexture;
         SnowTexture = snowTexture;
         RockTexture = rock;
         DirtTexture = dirt;
 
-        road1 = Tinted(TextureFactory.Surface(SurfaceKind.Sand, 256, 21), new Color(0.94f, 0.86f, 0.72f), "Sand road");
-        road2 = Tinted(TextureFactory.Surface(SurfaceKind.Road, 256, 22), new Color(1.05f, 0.95f, 0.85f), "Packed track");
+        // The sand road is the dunes' sand packed down by wheels: darker and browner, so it stands out from them.
+        road1 = Tinted(SurfaceTextures.Surface(SurfaceKind.Sand, 256, 21), new Color(0.78f, 0.64f, 0.5f), "Sand road");
+        road2 = Tinted(SurfaceTextures.Surface(SurfaceKind.Road, 256, 22), new Color(1.05f, 0.95f, 0.85f), "Packed track");
         NewRoad = Lit("NewRoad", road1, new Vector2(1f, 0.25f));
         DesertShoulder = Lit("Desert shoulder", sand, new Vector2(0.25f, 0.25f));
         DesertRoad2 = Lit("Desert ramps", road2, new Vector2(1f, 0.25f));
         DesertTerrain = Terrain("Desert terrain", sand, Tinted(sand, new Color(0.85f, 0.74f, 0.6f), "Dark sand"), rock, Tinted(sand, new Color(1.04f, 1.02f, 0.98f), "Pale sand"));
         DesertMountains = Lit("Desert mountains", Tinted(rock, new Color(0.95f, 0.78f, 0.62f), "Red rock"), new Vector2(0.05f, 0.05f));
 
-        var grassRoadTexture = TextureFactory.Surface(SurfaceKind.Road, 256, 23);
-        var snowRoadTexture = Tinted(TextureFactory.Surface(SurfaceKind.Road, 256, 24), new Color(1.85f, 2.0f, 2.25f), "Snowy track");
+        var grassRoadTexture = SurfaceTextures.Surface(SurfaceKind.Road, 256, 23);
+        var snowRoadTexture = Tinted(SurfaceTextures.Surface(SurfaceKind.Road, 256, 24), new Color(1.85f, 2.0f, 2.25f), "Snowy track");
         terrainGrass = Terrain("terrainGrass", grassTexture, dirt, rock, snowTexture);
         TerrainSnow = Terrain("TerrainSnow", snowTexture, Tinted(snowTexture, new Color(0.86f, 0.88f, 0.92f), "Trodden snow"), rock, snowTexture);
         GrassyRoad = Lit("GrassyRoad", grassRoadTexture, new Vector2(1f, 0.25f));
@@ -57,9 +59,9 @@ public sealed class CourseAssets
         FinishBanner = new Material(ShaderKind.Lit, "Finish banner") { MainTexture = Checker, DoubleSided = true };
         StartBanner = new Material(ShaderKind.Lit, "Start banner") { MainTexture = TextureFactory.Checker(64, 8, new Color(0.95f, 0.2f, 0.15f), Color.White), DoubleSided = true };
 
-        ArrowLeft = TextureFactory.Arrows(128, new Color(1f, 0.85f, 0.1f));
+        ArrowLeft = SurfaceTextures.Arrows(128, new Color(1f, 0.85f, 0.1f));
         ArrowLeft.Name = "ArrowLeft";
-        ArrowRight = TextureFactory.Arrows(128, new Color(1f, 0.45f, 0.12f));
+        ArrowRight = SurfaceTextures.Arrows(128, new Color(1f, 0.45f, 0.12f));
         ArrowRight.Name = "ArrowRight";
         RoadArrows = new Material(ShaderKind.Unlit, "RoadArrows") { MainTexture = ArrowLeft, EmissionTexture = ArrowLeft, Blend = BlendMode.Transparent };
 

@@ -40,9 +40,86 @@ public static class CourseBuilder
 
         var root = scene.CreateObject($"Level {table.Level} {table.Name}", parent);
         root.SetActive(active);
-        var path = meshes.Path;
+        var (chunks, terrainCollider) = Ground(scene, root, table, meshes, look);
+        var roads = Roads(scene, root, table, meshes, look, assets);
+        var (mountains, props) = Scenery(scene, root, meshes, look, assets);
 
-        // Ground: drawn in chunks with coarser meshes far away, collided as one mesh.
+        // The starting grid: the first computer jeep on the left, the player in the middle, the second on the right.
+        var grid = CourseMeshes.StartLine - CourseMeshes.GridDistance;
+        var playerStart = Pose(scene, root, "Player start", meshes, grid, 0f);
+        var spacing = GridSpacing(table.RoadWidth);
+        var jeep1Start = Pose(scene, root, "Jeep 1 start", meshes, grid, -spacing);
+        var jeep2Start = Pose(scene, root, "Jeep 2 start", meshes, grid, spacing);
+        var spawnPoint = Pose(scene, root, "Spawn point", meshes, grid, 0f);
+
+        var route = Route(meshes, grid);
+        var routeContainer = scene.CreateObject("AI route", root.Transform);
+        for (var i = 0; i < route.Count; i++)
+        {
+            var w = scene.CreateObject($"Waypoint {i}", routeContainer.Transform);
+            w.Transform.Position = route[i];
+        }
+
+        var volumes = Volumes(scene, root, table, meshes, assets);
+        var ambient = AmbientRoutes(scene, root, meshes, assets);
+        CourseLife.Build(scene, root, meshes);
+        var guide = root.AddComponent<CourseGuide>();
+        guide.Path = meshes.Path;
+        guide.RoadWidth = table.RoadWidth;
+        guide.FinishDistance = meshes.FinishDistance;
+
+        return new RaceCourse
+        {
+            Table = table,
+            Path = meshes.Path,
+            Ground = meshes.Ground,
+            Root = root,
+            Terrain = chunks[0],
+            TerrainChunks = chunks,
+            TerrainCollider = terrainCollider,
+            Road1 = roads.Road,
+            RoadCollider = roads.RoadCollider,
+            Road2 = roads.Ramps,
+            RampCollider = roads.RampCollider,
+            RoadArrows = roads.Arrows,
+            Mountains = mountains,
+            Props = props,
+            PlayerStart = playerStart,
+            Jeep1Start = jeep1Start,
+            Jeep2Start = jeep2Start,
+            SpawnPoint = spawnPoint,
+            Route = route,
+            RouteContainer = routeContainer,
+            Checkpoints = volumes.Checkpoints,
+            PositionCheckpoints = volumes.Positions,
+            Jumps = volumes.Jumps,
+            Drags = volumes.Drags,
+            Flags = volumes.Flags,
+            Respawns = volumes.Respawns,
+            StartCutscene = volumes.Cutscene,
+            Finish = volumes.Finish,
+            AmbientRoutes = ambient,
+            Guide = guide,
+        };
+    }
+
+    /// <summary>The computer jeeps' route: the road's centre line from the grid to the end of the run-off past the finish.</summary>
+    public static IReadOnlyList<Vector3> Route(CourseMeshes meshes, float from)
+    {
+        ArgumentNullException.ThrowIfNull(meshes);
+        var list = new List<Vector3>();
+        for (var d = from; d < meshes.Path.Length - 2f; d += RouteSpacing)
+        {
+            list.Add(meshes.RoadPoint(d));
+        }
+
+        list.Add(meshes.RoadPoint(meshes.Path.Length - 2f));
+        return list;
+    }
+
+    /// <summary>The ground: drawn in chunks with coarser meshes far away, collided as one mesh.</summary>
+    private static (List<MeshRenderer> Chunks, MeshCollider Collider) Ground(Scene scene, GameObject root, CourseTable table, CourseMeshes meshes, CourseLook look)
+    {
         var terrainObject = scene.CreateObject("Terrain", root.Transform);
         var chunks = new List<MeshRenderer>();
         foreach (var chunk in meshes.TerrainChunks)
@@ -63,10 +140,16 @@ public static class CourseBuilder
             chunks.Add(renderer);
         }
 
-        var terrainCollider = terrainObject.AddComponent<MeshCollider>();
-        terrainCollider.Material = new PhysicsMaterial(table.GroundSurface);
-        terrainCollider.SetMesh(meshes.ColliderPositions, meshes.ColliderIndices, meshes.ColliderSurfaces);
+        var collider = terrainObject.AddComponent<MeshCollider>();
+        collider.Material = new PhysicsMaterial(table.GroundSurface);
+        collider.SetMesh(meshes.ColliderPositions, meshes.ColliderIndices, meshes.ColliderSurfaces);
+        return (chunks, collider);
+    }
 
+    /// <summary>The road with its shoulders, the ramps, and the arrows painted on the road, each with its collider where one drives on it.</summary>
+    private static (MeshRenderer Road, MeshCollider RoadCollider, MeshRenderer Ramps, MeshCollider RampCollider, MeshRenderer Arrows) Roads(
+        Scene scene, GameObject root, CourseTable table, CourseMeshes meshes, CourseLook look, CourseAssets assets)
+    {
         var road1 = scene.CreateObject("Road", root.Transform);
         road1.AddComponent<MeshFilter>().Mesh = meshes.Road;
         var roadRenderer = road1.AddComponent<MeshRenderer>();
@@ -90,7 +173,12 @@ public static class CourseBuilder
         arrowRenderer.SharedMaterial = assets.RoadArrows;
         arrowRenderer.CastShadows = false;
         arrowRenderer.ReceiveShadows = false;
+        return (roadRenderer, roadCollider, rampRenderer, rampCollider, arrowRenderer);
+    }
 
+    /// <summary>Mountains, props (left out beyond the haze), markers and the start and finish arches.</summary>
+    private static (List<MeshRenderer> Mountains, List<MeshRenderer> Props) Scenery(Scene scene, GameObject root, CourseMeshes meshes, CourseLook look, CourseAssets assets)
+    {
         var mountains = Renderers(scene, root, "Mountains", meshes.Mountains, look.Mountains, shadows: false);
         var props = Renderers(scene, root, "Props", meshes.Props, assets.Props, shadows: false);
         foreach (var batch in props)
@@ -103,23 +191,22 @@ public static class CourseBuilder
         Renderers(scene, root, "Markers", [meshes.Markers], assets.Markers, shadows: false);
         Arch(scene, root, "Start arch", meshes.StartArch, [assets.ArchFrame, assets.StartBanner], meshes, CourseMeshes.StartLine);
         Arch(scene, root, "Finish arch", meshes.FinishArch, [assets.ArchFrame, assets.FinishBanner], meshes, meshes.FinishDistance);
+        return (mountains, props);
+    }
 
-        // The starting grid: the first computer jeep on the left, the player in the middle, the second on the right.
-        var grid = CourseMeshes.StartLine - CourseMeshes.GridDistance;
-        var playerStart = Pose(scene, root, "Player start", meshes, grid, 0f);
-        var spacing = GridSpacing(table.RoadWidth);
-        var jeep1Start = Pose(scene, root, "Jeep 1 start", meshes, grid, -spacing);
-        var jeep2Start = Pose(scene, root, "Jeep 2 start", meshes, grid, spacing);
-        var spawnPoint = Pose(scene, root, "Spawn point", meshes, grid, 0f);
+    private sealed record CourseVolumes(
+        List<CourseVolume> Checkpoints,
+        List<PositionCheckpointVolume> Positions,
+        List<CourseVolume> Jumps,
+        List<CourseVolume> Drags,
+        List<CourseVolume> Flags,
+        List<CourseVolume> Respawns,
+        CourseVolume Cutscene,
+        CourseVolume Finish);
 
-        var route = Route(meshes, grid);
-        var routeContainer = scene.CreateObject("AI route", root.Transform);
-        for (var i = 0; i < route.Count; i++)
-        {
-            var w = scene.CreateObject($"Waypoint {i}", routeContainer.Transform);
-            w.Transform.Position = route[i];
-        }
-
+    /// <summary>Every trigger volume of the course, under one "Volumes" object: across the road where the road has them, and round the edges.</summary>
+    private static CourseVolumes Volumes(Scene scene, GameObject root, CourseTable table, CourseMeshes meshes, CourseAssets assets)
+    {
         var volumes = scene.CreateObject("Volumes", root.Transform);
         var w2 = table.RoadWidth;
         var checkpoints = meshes.CheckpointDistances()
@@ -142,70 +229,34 @@ public static class CourseBuilder
             .Select((d, i) => Across(scene, volumes, $"Flag {i + 1}", CourseTags.Flag, meshes, d, new Vector3(w2 + 8f, 6f, 3f)))
             .ToList();
         var respawns = Respawns(scene, volumes, meshes);
+        var cutscene = StartCutscene(scene, volumes, table, meshes, assets);
+        var finish = Finish(scene, volumes, table, meshes);
+        return new CourseVolumes(checkpoints, positions, jumps, drags, flags, respawns, cutscene, finish);
+    }
 
-        var cutscene = Across(scene, volumes, "StartCutscene", CourseTags.StartCutscene, meshes, CourseMeshes.StartLine + 30f, new Vector3(w2 + 10f, 8f, 3f));
+    /// <summary>The volume past the start line that sets off the start cut-scene, with the spectators it shows.</summary>
+    private static CourseVolume StartCutscene(Scene scene, GameObject volumes, CourseTable table, CourseMeshes meshes, CourseAssets assets)
+    {
+        var cutscene = Across(scene, volumes, "StartCutscene", CourseTags.StartCutscene, meshes, CourseMeshes.StartLine + 30f, new Vector3(table.RoadWidth + 10f, 8f, 3f));
         var crowd = scene.CreateObject("Spectators", cutscene.Object.Transform);
         crowd.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         crowd.AddComponent<MeshFilter>().Mesh = meshes.Spectators;
         crowd.AddComponent<MeshRenderer>().SharedMaterial = assets.Props;
         crowd.SetActive(false);
+        return cutscene;
+    }
 
-        var finish = Across(scene, volumes, "Finish", CourseTags.Finish, meshes, meshes.FinishDistance, new Vector3(w2 + 14f, 10f, 4f));
+    /// <summary>The finish line's volume, with the coin burst it lets off.</summary>
+    private static CourseVolume Finish(Scene scene, GameObject volumes, CourseTable table, CourseMeshes meshes)
+    {
+        var finish = Across(scene, volumes, "Finish", CourseTags.Finish, meshes, meshes.FinishDistance, new Vector3(table.RoadWidth + 14f, 10f, 4f));
         var celebration = scene.CreateObject("Finish celebration", finish.Object.Transform);
         celebration.Transform.LocalPosition = new Vector3(0, 1f, 0);
         var burst = celebration.AddComponent<ParticleEffect>();
         burst.Kind = ParticleKind.CoinBurst;
         burst.Seed(table.Seed);
         celebration.SetActive(false);
-
-        var ambient = AmbientRoutes(scene, root, meshes, assets);
-
-        return new RaceCourse
-        {
-            Table = table,
-            Path = path,
-            Ground = meshes.Ground,
-            Root = root,
-            Terrain = chunks[0],
-            TerrainChunks = chunks,
-            TerrainCollider = terrainCollider,
-            Road1 = roadRenderer,
-            RoadCollider = roadCollider,
-            Road2 = rampRenderer,
-            RampCollider = rampCollider,
-            RoadArrows = arrowRenderer,
-            Mountains = mountains,
-            Props = props,
-            PlayerStart = playerStart,
-            Jeep1Start = jeep1Start,
-            Jeep2Start = jeep2Start,
-            SpawnPoint = spawnPoint,
-            Route = route,
-            RouteContainer = routeContainer,
-            Checkpoints = checkpoints,
-            PositionCheckpoints = positions,
-            Jumps = jumps,
-            Drags = drags,
-            Flags = flags,
-            Respawns = respawns,
-            StartCutscene = cutscene,
-            Finish = finish,
-            AmbientRoutes = ambient,
-        };
-    }
-
-    /// <summary>The computer jeeps' route: the road's centre line from the grid to the end of the run-off past the finish.</summary>
-    public static IReadOnlyList<Vector3> Route(CourseMeshes meshes, float from)
-    {
-        ArgumentNullException.ThrowIfNull(meshes);
-        var list = new List<Vector3>();
-        for (var d = from; d < meshes.Path.Length - 2f; d += RouteSpacing)
-        {
-            list.Add(meshes.RoadPoint(d));
-        }
-
-        list.Add(meshes.RoadPoint(meshes.Path.Length - 2f));
-        return list;
+        return finish;
     }
 
     private static List<MeshRenderer> Renderers(Scene scene, GameObject root, string name, IReadOnlyList<Mesh> meshes, Material material, bool shadows)
@@ -310,14 +361,20 @@ public static class CourseBuilder
         {
             for (var attempt = 0; attempt < 400; attempt++)
             {
-                var inset = CourseTerrain.RimWidth * 0.6f + radius;
-                var cx = g.Origin.X + random.Range(inset, g.SizeX - inset);
-                var cz = g.Origin.Z + random.Range(inset, g.SizeZ - inset);
+                // Beside the road, where a driver sees it go by: the near side of its loop some 20 to 40 m off the road.
+                var along = random.Range(0.15f, 0.85f) * meshes.FinishDistance;
+                var side = random.NextFloat() < 0.5f ? -1f : 1f;
+                var centre = meshes.RoadPoint(along) + (meshes.Path.RightAt(along) * side * (table.RoadWidth / 2 + random.Range(20f, 40f) + radius));
+                var (cx, cz) = (centre.X, centre.Z);
                 var ring = Enumerable.Range(0, Points)
                     .Select(k => new Vector3(cx + MathF.Sin(k * MathF.Tau / Points) * radius, 0, cz + MathF.Cos(k * MathF.Tau / Points) * radius))
                     .Select(p => p with { Y = g.HeightAt(p.X, p.Z) })
                     .ToArray();
-                if (ring.Any(p => meshes.Near.Find(p.X, p.Z, out _, out _)) || list.Any(r => Vector3.Distance(r.Waypoints[0].Position, ring[0]) < 150f))
+                var clear = table.RoadWidth / 2 + 15f;
+                var inside = CourseTerrain.RimWidth * 0.6f;
+                if (ring.Any(p => (meshes.Near.Find(p.X, p.Z, out var road, out _) && road < clear)
+                        || p.X < g.Origin.X + inside || p.X > g.Origin.X + g.SizeX - inside || p.Z < g.Origin.Z + inside || p.Z > g.Origin.Z + g.SizeZ - inside)
+                    || list.Any(r => Vector3.Distance(r.Waypoints[0].Position, ring[0]) < 150f))
                 {
                     continue;
                 }

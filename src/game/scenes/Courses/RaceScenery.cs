@@ -1,9 +1,9 @@
 using System.Numerics;
 using OffroadRally.Engine.Assets;
 using OffroadRally.Engine.Core;
-using OffroadRally.Engine.Procedural;
 using OffroadRally.Engine.Rendering;
 using OffroadRally.Engine.Scenes;
+using OffroadRally.Game.Content;
 
 namespace OffroadRally.Game.Scenes.Courses;
 

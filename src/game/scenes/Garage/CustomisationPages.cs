@@ -2,6 +2,7 @@ using System.Numerics;
 using OffroadRally.Ads;
 using OffroadRally.Engine.Audio;
 using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Procedural;
 using OffroadRally.Engine.Rendering;
 using OffroadRally.Engine.UI;
 using OffroadRally.Game.Scenes.Catalogue;
@@ -159,10 +160,25 @@ internal static class CustomisationPages
     private static UiScrollSnap List(GameObject page, string name, IReadOnlyList<string> names, Func<int, Texture2D>? picture, out List<UiImage> images)
     {
         var size = new Vector2(900, 300);
+        var at = new Vector2(-120, -60);
         var snap = UiBuilder.ScrollSnap(page, name, arrows: true, GarageArt.Secondary, size);
-        snap.GetRect().Place(GarageWidgets.BottomCentre, size, new Vector2(-120, -60));
+        snap.GetRect().Place(GarageWidgets.BottomCentre, size, at);
         snap.PanelSize = Card;
         snap.Spacing = 30;
+
+        // The arrows stand beside the list, clear of the cards, and a frame marks the option in the middle.
+        var middle = new Vector2(at.X, at.Y - (size.Y / 2));
+        var arrowGap = (size.X / 2) + 64;
+        foreach (var (arrow, side) in new[] { (snap.PreviousButton!, -1f), (snap.NextButton!, 1f) })
+        {
+            arrow.Transform.SetParent(page.Transform, worldPositionStays: false);
+            arrow.GetRect().Place(GarageWidgets.BottomCentre, new Vector2(72, 72), middle + new Vector2(side * arrowGap, 0), GarageWidgets.Centre);
+        }
+
+        var world = page.World!;
+        var mark = UiBuilder.Image(page, $"{name}Centre", Color.White, world.Assets.Get("garage.centremark", () => SpriteFactory.RoundedRect(140, 140, 30, Color.Clear, GarageArt.Gold, 7)), Card + new Vector2(20, 20));
+        mark.RaycastTarget = false;
+        mark.GetRect().Place(GarageWidgets.BottomCentre, Card + new Vector2(20, 20), middle, GarageWidgets.Centre);
         images = [];
         for (var i = 0; i < names.Count; i++)
         {

@@ -5,19 +5,23 @@ using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Rendering;
 using OffroadRally.Engine.UI;
 using OffroadRally.Game.Content;
+using OffroadRally.Game.Scenes.Boot;
 
 namespace OffroadRally.Game.Scenes.Garage;
 
 /// <summary>The daily-reward calendar: seven day cards with their prizes, the claim control, the countdown and the coin effect.</summary>
 internal static class DailyRewardPanelBuilder
 {
+    /// <summary>Height of the won coins below the middle of the screen: between the day cards and the bottom of the card.</summary>
+    private const float WonCoinsY = 262;
+
     public static GameObject Build(GameObject root, GaragePanels built, GarageWidgets ui)
     {
         var world = root.World!;
         var daily = built.DailyReward;
         var panel = UiBuilder.Image(root, "DailyRewardPanel", new Color(0.02f, 0.02f, 0.05f, 0.7f));
         panel.GetRect().Stretch();
-        var card = GarageWidgets.Card(panel.GameObject, "Card", new Vector2(1640, 780), GarageWidgets.Centre, new Vector2(0, 30));
+        var card = GarageWidgets.Card(FrontEndArt.SafeArea(panel.GameObject), "Card", new Vector2(1640, 780), GarageWidgets.Centre, new Vector2(0, 30));
         GarageWidgets.Label(card, "Title", "DAILY REWARD", 70, GarageWidgets.TopCentre, new Vector2(900, 110), new Vector2(0, 30));
         GarageWidgets.Label(card, "Hint", "Come back every day for a bigger prize", 34, GarageWidgets.TopCentre, new Vector2(1000, 60), new Vector2(0, 130), TextAnchor.MiddleCenter, GarageArt.Muted);
 
@@ -40,8 +44,13 @@ internal static class DailyRewardPanelBuilder
         }
 
         var claim = ui.Button(card, "ClaimButton", "CLAIM", GarageArt.Go, GarageWidgets.BottomCentre, new Vector2(420, 116), new Vector2(0, -150), daily.ClaimReward);
-        GarageWidgets.Label(card, "CountdownCaption", "NEXT REWARD IN", 30, GarageWidgets.BottomCentre, new Vector2(420, 44), new Vector2(-160, -50), TextAnchor.MiddleRight, GarageArt.Muted);
+        var caption = GarageWidgets.Label(card, "CountdownCaption", "NEXT REWARD IN", 30, GarageWidgets.BottomCentre, new Vector2(420, 44), new Vector2(-160, -50), TextAnchor.MiddleRight, GarageArt.Muted);
         var timer = GarageWidgets.Label(card, "Countdown", "00:00:00", 44, GarageWidgets.BottomCentre, new Vector2(240, 60), new Vector2(180, -42), TextAnchor.MiddleLeft, Color.White);
+        var ready = GarageWidgets.Label(card, "RewardReady", "YOUR REWARD IS READY", 34, GarageWidgets.BottomCentre, new Vector2(700, 60), new Vector2(0, -42), TextAnchor.MiddleCenter, GarageArt.Gold);
+        var countdown = card.AddComponent<RewardCountdownCaption>();
+        countdown.Claim = claim;
+        countdown.Waiting = [ready.GameObject];
+        countdown.Counting = [caption.GameObject, timer.GameObject];
         ui.Button(card, "CloseButton", "X", GarageArt.Secondary, GarageWidgets.TopRight, new Vector2(96, 96), new Vector2(-24, 24), () =>
         {
             built.DailyRewardPanel.SetActive(false);
@@ -50,6 +59,7 @@ internal static class DailyRewardPanelBuilder
 
         // The coin effect: coins burst from the middle of the calendar with the coin sound.
         var effect = GarageWidgets.Stretched(panel.GameObject, "CoinEffect");
+        effect.AddComponent<UiSafeArea>();
         var sound = effect.AddComponent<AudioSource>();
         sound.Clip = GameSounds.Coin;
         sound.PlayOnAwake = false;
@@ -57,8 +67,9 @@ internal static class DailyRewardPanelBuilder
         var backing = UiBuilder.Image(effect, "WonCoinsBacking", new Color(0.05f, 0.05f, 0.1f, 0.85f), size: new Vector2(520, 190));
         backing.CornerRadius = 40;
         backing.RaycastTarget = false;
-        backing.GetRect().Place(GarageWidgets.Centre, new Vector2(520, 190), new Vector2(0, -40));
-        shower.PrizeLabel = GarageWidgets.Label(effect, "WonCoins", "+0", 120, GarageWidgets.Centre, new Vector2(700, 160), new Vector2(0, -40), TextAnchor.MiddleCenter, GarageArt.Gold);
+        // The prize shows under the day cards, over the spent claim control.
+        backing.GetRect().Place(GarageWidgets.Centre, new Vector2(520, 190), new Vector2(0, WonCoinsY));
+        shower.PrizeLabel = GarageWidgets.Label(effect, "WonCoins", "+0", 120, GarageWidgets.Centre, new Vector2(500, 160), new Vector2(0, WonCoinsY), TextAnchor.MiddleCenter, GarageArt.Gold);
         for (var k = 0; k < 18; k++)
         {
             var angle = k * MathF.Tau / 18;

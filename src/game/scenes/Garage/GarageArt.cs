@@ -3,6 +3,7 @@ using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Procedural;
 using OffroadRally.Engine.Rendering;
 using OffroadRally.Engine.UI;
+using OffroadRally.Game.Content;
 
 namespace OffroadRally.Game.Scenes.Garage;
 
@@ -24,7 +25,7 @@ public static class GarageArt
 
     public static readonly UiStyle Go = UiStyle.Default with { Button = Owned, FontSize = 40, CornerRadius = 20 };
 
-    public static Texture2D Coin(World world) => world.Assets.Get("garage.coin", () => SpriteFactory.Coin(64));
+    public static Texture2D Coin(World world) => world.Assets.Get("garage.coin", () => GameSprites.Coin(64));
 
     public static Texture2D Padlock(World world) => world.Assets.Get("garage.padlock", () => Paint(128, 128, (x, y) =>
     {

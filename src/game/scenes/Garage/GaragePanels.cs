@@ -4,6 +4,7 @@ using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Rendering;
 using OffroadRally.Engine.Scenes;
 using OffroadRally.Engine.UI;
+using OffroadRally.Game.Scenes.Boot;
 using OffroadRally.Game.Scenes.Catalogue;
 
 namespace OffroadRally.Game.Scenes.Garage;
@@ -92,12 +93,16 @@ public sealed class GaragePanels
 
         BuildMain(root, built, ui, rewarded, hooks);
         var custom = GarageWidgets.Stretched(root, "CustomisationPanel");
+        custom.AddComponent<UiSafeArea>();
         built.CustomisationPanel = custom;
         built.Pages = CustomisationPages.Build(custom, built, ui, rewarded, inter);
         custom.SetActive(false);
         built.DailyRewardPanel = DailyRewardPanelBuilder.Build(root, built, ui);
-        BuildTopBar(root, built, ui, rewarded);
-        BuildWarning(root, garage);
+        var bar = FrontEndArt.SafeArea(root);
+        bar.Name = "TopBar";
+        BuildTopBar(bar, built, ui, rewarded);
+        BuildWarning(bar, garage);
+        Keys(built);
 
         // Select takes the player on to the paint page.
         built.Garage.selectBtn.GetComponent<UiButton>()!.OnClick.InsertRange(0,
@@ -189,6 +194,7 @@ public sealed class GaragePanels
         var world = root.World!;
         var garage = built.Garage;
         var main = GarageWidgets.Stretched(root, "MainGaragePanel");
+        main.AddComponent<UiSafeArea>();
         built.MainGaragePanel = main;
 
         // Dragging over the open view orbits the camera round the vehicle; leaving it hands back to the turntable.
@@ -289,6 +295,37 @@ public sealed class GaragePanels
         notice.GetComponent<UiImage>()!.RaycastTarget = false;
         notice.SetActive(false);
         garage.warningimage = notice;
+    }
+
+    /// <summary>
+    /// The keys in the garage: browsing, each page and the calendar are screens of their own, sharing the garage's top
+    /// bar; Escape and B leave each by its own back control.
+    /// </summary>
+    private static void Keys(GaragePanels built)
+    {
+        var root = built.GaragePanel;
+        UiButton Named(GameObject panel, string name) =>
+            panel.SelfAndDescendants().First(o => o.Name == name).GetComponent<UiButton>()!;
+
+        var browse = built.MainGaragePanel.AddComponent<UiPanel>();
+        browse.FocusScope = root;
+        browse.BackButton = Named(built.MainGaragePanel, "BackButton");
+        browse.ChooseFirstFocus = () => built.Garage.selectBtn is { ActiveInHierarchy: true } select
+            ? select.GetComponent<UiButton>()
+            : Named(built.MainGaragePanel, "BuyButton");
+
+        foreach (var page in built.Pages)
+        {
+            var keys = page.AddComponent<UiPanel>();
+            keys.FocusScope = root;
+            keys.BackButton = Named(page, "BackButton");
+            keys.FirstFocus = (Component?)page.GetComponentInChildren<UiScrollSnap>(includeInactive: true) ?? page.GetComponentInChildren<UiColorPicker>(includeInactive: true);
+        }
+
+        var daily = built.DailyRewardPanel.AddComponent<UiPanel>();
+        daily.FocusScope = root;
+        daily.BackButton = Named(built.DailyRewardPanel, "CloseButton");
+        daily.ChooseFirstFocus = () => built.DailyReward.claimButton is { IsInteractable: true } claim ? claim : daily.BackButton;
     }
 
     private static void WireGarage(GaragePanels built)

@@ -51,7 +51,6 @@ public static class GarageScene
             garage.GaragePanel.SetActive(true);
         });
         garage.GaragePanel.SetActive(true);
-        GaragePreview.AddIfAsked(scene);
         return garage;
     }
 

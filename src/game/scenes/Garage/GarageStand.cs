@@ -3,6 +3,7 @@ using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Procedural;
 using OffroadRally.Engine.Rendering;
 using OffroadRally.Engine.Scenes;
+using OffroadRally.Game.Content;
 using OffroadRally.Game.Scenes.Catalogue;
 using OffroadRally.Vehicles;
 
@@ -29,7 +30,7 @@ public sealed record GarageStand(
         floor.AddComponent<MeshFilter>().Mesh = assets.Get("garage.floor", () => Shapes.Plane(90f, 90f, "Garage floor"));
         var concrete = new Material(ShaderKind.Lit, "Garage floor")
         {
-            MainTexture = assets.Get("garage.concrete", () => TextureFactory.Surface(SurfaceKind.Road, 256, 5)),
+            MainTexture = assets.Get("garage.concrete", () => SurfaceTextures.Surface(SurfaceKind.Road, 256, 5)),
             MainTextureScale = new Vector2(18f, 18f),
         };
         var floorRenderer = floor.AddComponent<MeshRenderer>();

@@ -104,20 +104,9 @@ public static class MenuScene
         menu.modeSelectionPanel = modes.Panel;
         menu.ProfilePanel = profile;
 
-        // Escape backs out of the panel on top; on the main menu it asks whether to leave.
-        var cancel = canvas.AddComponent<CancelKey>();
-        cancel.Blocker = menu.LOAD;
-        cancel.Panels.AddRange(
-        [
-            (profile, Control(profile, "BackButton")),
-            (exit, Control(exit, "NoButton")),
-            (settings, Control(settings, "DoneButton")),
-            (levels1, Control(levels1, "BackButton")),
-            (levels2, Control(levels2, "BackButton")),
-            (modes.Panel, Control(modes.Panel, "BackButton")),
-            (main, Control(main, "ExitButton")),
-        ]);
-        MenuPreview.AddIfAsked(scene);
+        // Escape and B back out of the panel on top; on the main menu they ask whether to leave.
+        var mainKeys = MenuWidgets.Keys(main, Control(main, "PlayButton"), Control(main, "ExitButton"));
+        mainKeys.RemembersFocus = true;
     }
 
     private static void Switch(GameObject from, GameObject? to)
@@ -146,9 +135,11 @@ public static class MenuScene
         shadeRect.Pivot = new Vector2(1f, 0.5f);
         shadeRect.SizeDelta = new Vector2(760, 0);
 
+        var area = MenuWidgets.Safe(panel);
+
         // The player's chip: avatar with flag, name and age; it opens the profile. It sits bottom left, clear of the
         // menu's top banners.
-        var chip = ui.PictureButton(panel, "ProfileButton", null, new Vector2(560, 132));
+        var chip = ui.PictureButton(area, "ProfileButton", null, new Vector2(560, 132));
         var chipImage = chip.GameObject.GetComponent<UiImage>()!;
         chipImage.Color = MenuArt.Panel;
         chipImage.CornerRadius = 66;
@@ -171,26 +162,26 @@ public static class MenuScene
 
         // Title and the column of buttons on the right.
         var right = new Vector2(1f, 0f);
-        var titleShadow = MenuWidgets.Label(panel, "TitleShadow", "OFFROAD\nRALLY", 124, right, new Vector2(700, 300), new Vector2(-74, 66), TextAnchor.MiddleRight, new Color(0f, 0f, 0f, 0.45f));
+        var titleShadow = MenuWidgets.Label(area, "TitleShadow", "OFFROAD\nRALLY", 124, right, new Vector2(700, 300), new Vector2(-74, 66), TextAnchor.MiddleRight, new Color(0f, 0f, 0f, 0.45f));
         titleShadow.LineSpacing = 0.85f;
-        var title = MenuWidgets.Label(panel, "Title", "OFFROAD\nRALLY", 124, right, new Vector2(700, 300), new Vector2(-80, 60), TextAnchor.MiddleRight);
+        var title = MenuWidgets.Label(area, "Title", "OFFROAD\nRALLY", 124, right, new Vector2(700, 300), new Vector2(-80, 60), TextAnchor.MiddleRight);
         title.LineSpacing = 0.85f;
-        MenuWidgets.Label(panel, "TagLine", "Dunes, hills and two rivals to beat", 32, right, new Vector2(640, 48), new Vector2(-80, 356), TextAnchor.MiddleRight, FrontEndArt.Accent);
+        MenuWidgets.Label(area, "TagLine", "Dunes, hills and two rivals to beat", 32, right, new Vector2(640, 48), new Vector2(-80, 356), TextAnchor.MiddleRight, FrontEndArt.Accent);
 
         var x = -80f;
         var y = 450f;
-        Column(ui.Button(panel, "PlayButton", "PLAY", MenuWidgets.Primary, new Vector2(560, 130)), x, ref y, 130);
-        Column(ui.Button(panel, "GarageButton", "GARAGE", MenuWidgets.Secondary, new Vector2(560, 88)), x, ref y, 88);
-        Column(ui.Button(panel, "SettingsButton", "SETTINGS", MenuWidgets.Secondary, new Vector2(560, 88)), x, ref y, 88);
-        Column(ui.Button(panel, "RateUsButton", "RATE US", MenuWidgets.Secondary, new Vector2(560, 88)), x, ref y, 88);
-        Column(ui.Button(panel, "ExitButton", "EXIT", MenuWidgets.Secondary, new Vector2(560, 88)), x, ref y, 88);
+        Column(ui.Button(area, "PlayButton", "PLAY", MenuWidgets.Primary, new Vector2(560, 130)), x, ref y, 130);
+        Column(ui.Button(area, "GarageButton", "GARAGE", MenuWidgets.Secondary, new Vector2(560, 88)), x, ref y, 88);
+        Column(ui.Button(area, "SettingsButton", "SETTINGS", MenuWidgets.Secondary, new Vector2(560, 88)), x, ref y, 88);
+        Column(ui.Button(area, "RateUsButton", "RATE US", MenuWidgets.Secondary, new Vector2(560, 88)), x, ref y, 88);
+        Column(ui.Button(area, "ExitButton", "EXIT", MenuWidgets.Secondary, new Vector2(560, 88)), x, ref y, 88);
 
         // Shown with the garage's coin balance.
-        var freeCoins = ui.Button(panel, "FreeCoinsButton", "FREE COINS", MenuWidgets.Primary with { FontSize = 30 }, new Vector2(260, 80));
+        var freeCoins = ui.Button(area, "FreeCoinsButton", "FREE COINS", MenuWidgets.Primary with { FontSize = 30 }, new Vector2(260, 80));
         freeCoins.GetRect().Place(TopLeft, new Vector2(260, 80), new Vector2(640, 62));
         freeCoins.GameObject.SetActive(false);
 
-        MenuWidgets.Label(panel, "Version", "v1.0", 24, new Vector2(1f, 1f), new Vector2(120, 36), new Vector2(-30, -24), TextAnchor.MiddleRight, MenuArt.Muted);
+        MenuWidgets.Label(area, "Version", "v1.0", 24, new Vector2(1f, 1f), new Vector2(120, 36), new Vector2(-30, -24), TextAnchor.MiddleRight, MenuArt.Muted);
         return panel;
     }
 
@@ -200,20 +191,22 @@ public static class MenuScene
         y += height + 20;
     }
 
-    private sealed record ModeSelection(GameObject Panel, UiButton DesertCard, UiButton OffroadCard);
+    private sealed record ModeSelection(GameObject Panel, GameObject Area, UiButton DesertCard, UiButton OffroadCard);
 
     private static ModeSelection BuildModeSelection(GameObject canvas, QAZ_Mianmenu menu, MenuWidgets ui)
     {
         var panel = MenuWidgets.Dimmer(canvas, "modeSelectionPanel").GameObject;
-        MenuWidgets.Heading(panel, "SELECT MODE", 70);
-        var desert = ModeCard(panel, ui, 1, "DESERT RALLY", "Five dune stages under a setting sun", -380, out var count1, out var badge1);
-        var offroad = ModeCard(panel, ui, 2, "HILL OFFROAD", "Five stages of grass, mud and snow", 380, out var count2, out var badge2);
+        var area = MenuWidgets.Safe(panel);
+        MenuWidgets.Heading(area, "SELECT MODE", 70);
+        var desert = ModeCard(area, ui, 1, "DESERT RALLY", "Five dune stages under a setting sun", -380, out var count1, out var badge1);
+        var offroad = ModeCard(area, ui, 2, "HILL OFFROAD", "Five stages of grass, mud and snow", 380, out var count2, out var badge2);
         menu.levelCount1 = count1;
         menu.levelCount2 = count2;
         menu.CompleteImg1 = badge1;
         menu.CompleteImg2 = badge2;
+        MenuWidgets.Keys(panel, desert, null);
         panel.SetActive(false);
-        return new ModeSelection(panel, desert, offroad);
+        return new ModeSelection(panel, area, desert, offroad);
     }
 
     private static UiButton ModeCard(GameObject panel, MenuWidgets ui, int mode, string title, string blurb, float x, out UiText count, out GameObject badge)
@@ -249,10 +242,11 @@ public static class MenuScene
     {
         var panel = MenuWidgets.Dimmer(canvas, $"levelSelectionMode{mode}Panel").GameObject;
         var world = panel.World!;
-        MenuWidgets.Heading(panel, mode == 1 ? "DESERT RALLY" : "HILL OFFROAD", 70);
-        MenuWidgets.Label(panel, "Subtitle", "SELECT A STAGE", 36, TopCentre, new Vector2(800, 50), new Vector2(0, 172), color: FrontEndArt.Accent);
+        var area = MenuWidgets.Safe(panel);
+        MenuWidgets.Heading(area, mode == 1 ? "DESERT RALLY" : "HILL OFFROAD", 70);
+        MenuWidgets.Label(area, "Subtitle", "SELECT A STAGE", 36, TopCentre, new Vector2(800, 50), new Vector2(0, 172), color: FrontEndArt.Accent);
 
-        var content = UiBuilder.Element(panel, "content", new Vector2(1324, 300));
+        var content = UiBuilder.Element(area, "content", new Vector2(1324, 300));
         content.GetRect().AnchoredPosition = new Vector2(0, 20);
         var faces = MenuArt.LevelFaces(world, mode);
         var buttonSize = new Vector2(220, 260);
@@ -276,8 +270,8 @@ public static class MenuScene
             button.OnClick.InsertRange(0, [() => menu.levelNumber(level), mode == 1 ? menu.MODE1 : menu.MODE2]);
         }
 
-        MenuWidgets.Label(panel, "Hint", "Win a stage to open the next one", 30, BottomCentre, new Vector2(900, 44), new Vector2(0, -250), color: MenuArt.Muted);
-        var back = ui.Button(panel, "BackButton", "BACK", MenuWidgets.Secondary, new Vector2(260, 96), () => Switch(panel, modes.Panel), menu.showint);
+        MenuWidgets.Label(area, "Hint", "Win a stage to open the next one", 30, BottomCentre, new Vector2(900, 44), new Vector2(0, -250), color: MenuArt.Muted);
+        var back = ui.Button(area, "BackButton", "BACK", MenuWidgets.Secondary, new Vector2(260, 96), () => Switch(panel, modes.Panel), menu.showint);
         back.GetRect().Place(TopLeft, new Vector2(260, 96), new Vector2(40, 40));
 
         var played = Enumerable.Repeat(faces.Played, RaceProgress.LevelsPerMode).ToArray();
@@ -294,6 +288,9 @@ public static class MenuScene
             (list.playedSprites, list.activeSprites, list.lockedSprites, list.content) = (played, active, locked, content.Transform);
         }
 
+        // The keys start on the highest stage the player may race.
+        var keys = MenuWidgets.Keys(panel, null, back);
+        keys.ChooseFirstFocus = () => content.Transform.Children.Select(c => c.GameObject.GetComponent<UiButton>()).LastOrDefault(b => b is { IsInteractable: true });
         panel.SetActive(false);
         return panel;
     }
@@ -302,19 +299,21 @@ public static class MenuScene
     {
         modes.DesertCard.OnClick.InsertRange(0, [() => menu.inter(ModeSelectionPlacement), () => Switch(modes.Panel, levels1)]);
         modes.OffroadCard.OnClick.InsertRange(0, [() => menu.inter(ModeSelectionPlacement), () => Switch(modes.Panel, levels2)]);
-        var back = ui.Button(modes.Panel, "BackButton", "BACK", MenuWidgets.Secondary, new Vector2(260, 96), () => modes.Panel.SetActive(false), () => menu.MainmenuPanel?.SetActive(true));
+        var back = ui.Button(modes.Area, "BackButton", "BACK", MenuWidgets.Secondary, new Vector2(260, 96), () => modes.Panel.SetActive(false), () => menu.MainmenuPanel?.SetActive(true));
         back.GetRect().Place(TopLeft, new Vector2(260, 96), new Vector2(40, 40));
+        modes.Panel.GetComponent<UiPanel>()!.BackButton = back;
     }
 
     private static GameObject BuildSettings(GameObject canvas, QAZ_AudioSystem audio, MenuWidgets ui)
     {
         var panel = MenuWidgets.Dimmer(canvas, "settingsPanel").GameObject;
-        var card = MenuWidgets.Card(panel, "Card", new Vector2(980, 640));
+        var card = MenuWidgets.Card(MenuWidgets.Safe(panel), "Card", new Vector2(980, 640));
         MenuWidgets.Heading(card, "SETTINGS", 44, 68, 800);
         audio.Music = SettingRow(card, audio, "MUSIC", "MusicSlider", QAZ_AudioSystem.MusicChannel, DefaultMusicVolume, 200);
         audio.Sound = SettingRow(card, audio, "SOUND", "SoundSlider", QAZ_AudioSystem.SoundChannel, DefaultSoundVolume, 330);
         var done = ui.Button(card, "DoneButton", "DONE", MenuWidgets.Primary, new Vector2(380, 110), () => panel.SetActive(false), () => QAZ_Mianmenu.mainInstnce?.offrectbanner());
         done.GetRect().Place(BottomCentre, new Vector2(380, 110), new Vector2(0, -50));
+        MenuWidgets.Keys(panel, audio.Music, done);
         panel.SetActive(false);
         return panel;
     }
@@ -323,8 +322,11 @@ public static class MenuScene
     {
         MenuWidgets.Label(card, $"{caption}Label", caption, 40, TopLeft, new Vector2(220, 80), new Vector2(80, y), TextAnchor.MiddleLeft);
         var style = UiStyle.Default with { Track = new Color(0.24f, 0.26f, 0.34f), Fill = FrontEndArt.Accent };
-        var slider = UiBuilder.Slider(card, name, 0f, 1f, value, style: style, size: new Vector2(560, 64));
-        slider.GetRect().Place(TopLeft, new Vector2(560, 64), new Vector2(330, y + 8));
+        var slider = UiBuilder.Slider(card, name, 0f, 1f, value, style: style, size: new Vector2(460, 64));
+        slider.GetRect().Place(TopLeft, new Vector2(460, 64), new Vector2(300, y + 8));
+        var shown = MenuWidgets.Label(card, $"{caption}Value", "100%", 40, TopLeft, new Vector2(140, 80), new Vector2(790, y), TextAnchor.MiddleRight, FrontEndArt.Accent);
+        var valueLabel = slider.GameObject.AddComponent<SliderValueLabel>();
+        valueLabel.Label = shown;
         var select = slider.GameObject.AddComponent<AudioChannelSelect>();
         select.Audio = audio;
         select.Channel = channel;
@@ -334,13 +336,16 @@ public static class MenuScene
     private static GameObject BuildExit(GameObject canvas, QAZ_Mianmenu menu, MenuWidgets ui)
     {
         var panel = MenuWidgets.Dimmer(canvas, "exitPanel").GameObject;
-        var card = MenuWidgets.Card(panel, "Card", new Vector2(900, 480));
+        var card = MenuWidgets.Card(MenuWidgets.Safe(panel), "Card", new Vector2(900, 480));
         MenuWidgets.Heading(card, "LEAVE THE RALLY?", 56, 64, 800);
         MenuWidgets.Label(card, "Message", "Your progress is saved for next time.", 34, TopCentre, new Vector2(800, 56), new Vector2(0, 176), color: MenuArt.Muted);
         var yes = ui.Button(card, "YesButton", "YES", MenuWidgets.Danger, new Vector2(320, 110), menu.YES);
         yes.GetRect().Place(BottomCentre, new Vector2(320, 110), new Vector2(-190, -60));
         var no = ui.Button(card, "NoButton", "NO", MenuWidgets.Primary, new Vector2(320, 110), () => panel.SetActive(false), menu.offrectbanner);
         no.GetRect().Place(BottomCentre, new Vector2(320, 110), new Vector2(190, -60));
+
+        // Staying is the safe choice.
+        MenuWidgets.Keys(panel, no, no);
         panel.SetActive(false);
         return panel;
     }
@@ -349,7 +354,7 @@ public static class MenuScene
     {
         var world = canvas.World!;
         var panel = MenuWidgets.Dimmer(canvas, "ProfilePanel", 0.7f).GameObject;
-        var card = MenuWidgets.Card(panel, "Card", new Vector2(1560, 900));
+        var card = MenuWidgets.Card(MenuWidgets.Safe(panel), "Card", new Vector2(1560, 900));
         MenuWidgets.Heading(card, "PLAYER PROFILE", 36, 64, 900);
 
         // Preview of the picked avatar and flag on the left.
@@ -430,6 +435,7 @@ public static class MenuScene
         back.GetRect().Place(BottomCentre, new Vector2(320, 110), new Vector2(-160, -50));
         var save = ui.Button(card, "SaveButton", "SAVE", MenuWidgets.Primary, new Vector2(320, 110), menu.SaveProfile_btn, menu.SaveAvatar_btn, menu.SaveFlag_btn, () => menu.inter(ProfileSavePlacement), () => panel.SetActive(false));
         save.GetRect().Place(BottomCentre, new Vector2(320, 110), new Vector2(300, -50));
+        MenuWidgets.Keys(panel, nameField, back);
         panel.SetActive(false);
         return panel;
     }
@@ -437,13 +443,17 @@ public static class MenuScene
     private static GameObject BuildLoading(GameObject canvas)
     {
         var panel = FrontEndArt.Backdrop(canvas, "LOAD").GameObject;
-        FrontEndArt.Title(panel);
-        var label = UiBuilder.Text(panel, "LoadingText", "Loading...", 48, size: new Vector2(600, 80));
+        var area = FrontEndArt.SafeArea(panel);
+        FrontEndArt.Title(area);
+        var label = UiBuilder.Text(area, "LoadingText", "Loading...", 48, size: new Vector2(600, 80));
         label.GetRect().AnchoredPosition = new Vector2(0, 220);
-        var fill = FrontEndArt.LoadingBar(panel);
+        var fill = FrontEndArt.LoadingBar(area);
         var timer = panel.AddComponent<TimedFill>();
         timer.Fill = fill;
         timer.Duration = QAZ_Mianmenu.RaceLoadDelay;
+
+        // While the race loads the keys do nothing.
+        MenuWidgets.Keys(panel, null, null);
         panel.SetActive(false);
         return panel;
     }

@@ -3,6 +3,7 @@ using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Procedural;
 using OffroadRally.Engine.Rendering;
 using OffroadRally.Engine.Scenes;
+using OffroadRally.Game.Content;
 using OffroadRally.Game.Scenes.Catalogue;
 using OffroadRally.Game.Scenes.Race;
 
@@ -56,7 +57,7 @@ public static class MenuStage
         ground.AddComponent<MeshFilter>().Mesh = assets.Get("menu.ground", () => Shapes.Plane(240f, 240f, "Menu ground"));
         var sand = new Material(ShaderKind.Lit, "Menu sand")
         {
-            MainTexture = assets.Get("menu.sand", () => TextureFactory.Surface(SurfaceKind.Sand, 256, 3)),
+            MainTexture = assets.Get("menu.sand", () => SurfaceTextures.Surface(SurfaceKind.Sand, 256, 3)),
             MainTextureScale = new Vector2(40f, 40f),
         };
         var groundRenderer = ground.AddComponent<MeshRenderer>();

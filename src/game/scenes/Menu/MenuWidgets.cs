@@ -73,6 +73,21 @@ public sealed class MenuWidgets(AudioSource clicks)
         return dim;
     }
 
+    /// <summary>
+    /// The part of a panel that the player reads and presses: the window less the banners on show, laid out for
+    /// 1920x1080 and shrunk to fit. Headings, controls and cards go here; dimmers and backdrops stay on the panel.
+    /// </summary>
+    public static GameObject Safe(GameObject panel) => FrontEndArt.SafeArea(panel);
+
+    /// <summary>Makes <paramref name="panel"/> a screen of its own for the keys: focus starts on <paramref name="first"/>, Escape and B click <paramref name="back"/>.</summary>
+    public static UiPanel Keys(GameObject panel, Component? first, UiButton? back)
+    {
+        var keys = panel.AddComponent<UiPanel>();
+        keys.FirstFocus = first;
+        keys.BackButton = back;
+        return keys;
+    }
+
     /// <summary>A rounded card centred in its parent, with an orange strip along its top edge.</summary>
     public static GameObject Card(GameObject parent, string name, Vector2 size, Vector2 position = default)
     {

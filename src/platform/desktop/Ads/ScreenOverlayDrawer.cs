@@ -6,8 +6,8 @@ namespace OffroadRally.Desktop.Ads;
 
 /// <summary>
 /// Draws the world's screen overlays (banners, full-screen ads, the consent form) over the game and its
-/// interface, and gives them the mouse first. Each frame: <see cref="HandleMouse"/> before the interface reads
-/// the mouse, <see cref="Draw"/> last, between BeginDrawing and EndDrawing.
+/// interface, last in the frame, between BeginDrawing and EndDrawing; the button the keys have chosen on a modal
+/// panel is ringed. The overlays take their input in the engine, at the start of the world's frame.
 /// </summary>
 public sealed class ScreenOverlayDrawer
 {
@@ -17,27 +17,6 @@ public sealed class ScreenOverlayDrawer
 
     /// <param name="font">The interface's font; the library's built-in font when not given.</param>
     public ScreenOverlayDrawer(Font? font = null) => _font = font;
-
-    /// <summary>Hands a left-button press to the overlays; true when they took it and the interface must ignore this press.</summary>
-    public static bool HandleMouse(ScreenOverlays overlays)
-    {
-        ArgumentNullException.ThrowIfNull(overlays);
-        if (!Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            return false;
-        }
-
-        var mouse = Raylib.GetMousePosition();
-        return overlays.PointerPressed(mouse.X, mouse.Y);
-    }
-
-    /// <summary>True while the mouse is over an overlay (or a modal one is up): the interface should show no hover under it.</summary>
-    public static bool IsMouseOverOverlay(ScreenOverlays overlays)
-    {
-        ArgumentNullException.ThrowIfNull(overlays);
-        var mouse = Raylib.GetMousePosition();
-        return overlays.IsPointerOver(mouse.X, mouse.Y);
-    }
 
     public void Draw(ScreenOverlays overlays)
     {
@@ -62,6 +41,11 @@ public sealed class ScreenOverlayDrawer
                 var hover = button.Bounds.Contains(mouse.X, mouse.Y);
                 Raylib.DrawRectangleRounded(rect, 0.3f, 6, hover ? Lighten(button.Fill) : ToColor(button.Fill));
                 Raylib.DrawRectangleRoundedLinesEx(rect, 0.3f, 6, 2f, ToColor(button.LabelColor));
+                if (panel.Modal && button.Id == overlays.FocusedButtonId)
+                {
+                    var ring = new Rectangle(rect.X - 6, rect.Y - 6, rect.Width + 12, rect.Height + 12);
+                    Raylib.DrawRectangleRoundedLinesEx(ring, 0.3f, 6, 4f, new Color(255, 200, 40, 255));
+                }
                 DrawCentred(button.Label, button.Bounds, button.Bounds.Height * 0.5f, ToColor(button.LabelColor));
             }
 

@@ -86,6 +86,17 @@ public sealed class UiFontSet : ITextMeasurer, IDisposable
 
     public float LineHeight(float fontSize) => fontSize * 1.2f;
 
+    /// <summary>The characters of the interface's set that the face in use has; the built-in font has printable ASCII only.</summary>
+    public bool CanDraw(System.Text.Rune rune)
+    {
+        if (!UiGlyphs.Contains(rune))
+        {
+            return false;
+        }
+
+        return FontFile is null ? rune.Value is >= 0x20 and <= 0x7E : FaceFor(_sizes[0]).Has(rune.Value);
+    }
+
     /// <summary>Draws one line with its top-left corner at (x, y), the glyphs vertically centred in the line height.</summary>
     public void DrawLine(string text, float x, float y, float fontSize, Color color)
     {
@@ -205,33 +216,14 @@ public sealed class UiFontSet : ITextMeasurer, IDisposable
         return null;
     }
 
-    /// <summary>Printable ASCII, Latin-1, Latin Extended-A, Greek, Cyrillic, and the punctuation and symbols menus use.</summary>
-    private static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        void Range(int from, int to)
-        {
-            for (var c = from; c <= to; c++)
-            {
-                list.Add(c);
-            }
-        }
-
-        Range(0x20, 0x7E);
-        Range(0xA0, 0x17F);
-        Range(0x384, 0x3CE);
-        Range(0x400, 0x45F);
-        Range(0x2010, 0x2027);
-        Range(0x2030, 0x203A);
-        Range(0x2190, 0x2195);
-        list.AddRange([0x20AC, 0x2122, 0x2026, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x2605, 0x2606, 0x2713, 0x2714, 0x2716, 0x266A, 0x266B]);
-        return [.. list.Distinct()];
-    }
+    /// <summary>The interface's characters, and the ellipsis that shortened labels end with.</summary>
+    private static int[] BuildCodepoints() => [.. UiGlyphs.Codepoints.Append(0x2026).Distinct()];
 
     /// <summary>One rasterised size: the font and its glyph advances by code point.</summary>
     private sealed class Face
     {
         private readonly Dictionary<int, float> _advances = [];
+        private readonly HashSet<int> _glyphs = [];
         private readonly float _fallback;
 
         public unsafe Face(Font font, float spacingPerPixel)
@@ -242,6 +234,12 @@ public sealed class UiFontSet : ITextMeasurer, IDisposable
             {
                 var glyph = font.Glyphs[i];
                 _advances[glyph.Value] = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
+
+                // A character the file lacks is loaded as an empty glyph with no width.
+                if (glyph.Value == ' ' || glyph.AdvanceX != 0 || font.Recs[i].Width > 0)
+                {
+                    _glyphs.Add(glyph.Value);
+                }
             }
 
             _fallback = _advances.TryGetValue('?', out var q) ? q : font.BaseSize * 0.5f;
@@ -251,6 +249,9 @@ public sealed class UiFontSet : ITextMeasurer, IDisposable
 
         /// <summary>Extra space after each glyph per pixel of font size (the built-in font is drawn with a tenth of its size).</summary>
         public float SpacingPerPixel { get; }
+
+        /// <summary>Whether the font file has its own glyph for this character (a missing one is drawn as a blank box).</summary>
+        public bool Has(int codepoint) => _glyphs.Contains(codepoint);
 
         public float Advance(int codepoint) => _advances.TryGetValue(codepoint, out var advance) ? advance : _fallback;
     }

@@ -1,5 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Text;
+using OffroadRally.Engine.Logging;
 
 namespace OffroadRally.Engine.Application;
 
@@ -39,31 +39,5 @@ public static class UrlGuard
     }
 
     /// <summary>A form of <paramref name="url"/> that is safe to write into a single log line.</summary>
-    public static string ForLog(string? url)
-    {
-        if (url is null)
-        {
-            return "(null)";
-        }
-
-        var text = new StringBuilder(Math.Min(url.Length, LoggedLength) + 8);
-        foreach (var c in url.Length > LoggedLength ? url[..LoggedLength] : url)
-        {
-            if (char.IsControl(c))
-            {
-                text.Append(@"\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
-            }
-            else
-            {
-                text.Append(c);
-            }
-        }
-
-        if (url.Length > LoggedLength)
-        {
-            text.Append("...");
-        }
-
-        return text.ToString();
-    }
+    public static string ForLog(string? url) => LogText.Escape(url, LoggedLength);
 }

@@ -34,6 +34,7 @@ public sealed class World
     private readonly List<IFixedStepSystem> _fixedSystems = [];
     private readonly List<IFrameSystem> _frameSystems = [];
     private readonly List<IPausedFrameSystem> _pausedFrameSystems = [];
+    private readonly List<IInputPhaseSystem> _inputSystems = [];
     private double _fixedAccumulator;
     private bool _launchFocusPending;
     private bool _anyDestroyed;
@@ -47,6 +48,7 @@ public sealed class World
         Scenes = new SceneManager(this);
         Sequences = new SequenceScheduler(this);
         Systems = new WorldSystems(this);
+        Preferences.FailedWriteRetry.Of(this);
     }
 
     public WorldServices Services { get; }
@@ -153,6 +155,9 @@ public sealed class World
 
     public void AddPausedFrameSystem(IPausedFrameSystem system) => _pausedFrameSystems.Add(system);
 
+    /// <summary>Adds a system that takes its input first thing in every frame, paused or not.</summary>
+    public void AddInputPhaseSystem(IInputPhaseSystem system) => _inputSystems.Add(system);
+
     /// <summary>Every live component of a type in the loaded scene and the persistent set, in creation order.</summary>
     public List<T> FindObjectsOfType<T>(bool includeInactive = false)
         where T : class
@@ -222,6 +227,18 @@ public sealed class World
     /// <summary>Runs one frame that took <paramref name="realDelta"/> seconds of real time.</summary>
     public void Frame(double realDelta)
     {
+        foreach (var system in _inputSystems.ToArray())
+        {
+            try
+            {
+                system.TakeInput();
+            }
+            catch (Exception ex)
+            {
+                ReportError(null, system.GetType().Name, ex);
+            }
+        }
+
         if (IsPaused)
         {
             Time.BeginPausedFrame(realDelta);

@@ -27,4 +27,10 @@ public enum InputAction
     UiRight,
     UiSubmit,
     UiCancel,
+
+    /// <summary>The next control in reading order (Tab).</summary>
+    UiNext,
+
+    /// <summary>The control before in reading order.</summary>
+    UiPrevious,
 }

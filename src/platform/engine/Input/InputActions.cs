@@ -33,8 +33,25 @@ public sealed class InputActions
 
     public bool IsDown(InputAction action) => IsHeld(State.Current, action);
 
-    /// <summary>True on the frame the action went from released to held.</summary>
-    public bool WasPressed(InputAction action) => IsHeld(State.Current, action) && !IsHeld(State.Previous, action);
+    /// <summary>True on the frame the action went from released to held, unless that press has been handled (<see cref="Consume"/>).</summary>
+    public bool WasPressed(InputAction action) => IsHeld(State.Current, action, skipConsumed: true) && !IsHeld(State.Previous, action);
+
+    /// <summary>
+    /// Marks this frame's press of <paramref name="action"/> as handled: for the rest of the frame it, and every other
+    /// action pressed through the same keys or buttons (Escape pauses and cancels, say), reports no new press.
+    /// </summary>
+    public void Consume(InputAction action)
+    {
+        foreach (var binding in Bindings.Get(action))
+        {
+            if (binding.Source is InputSource.Key or InputSource.GamepadButton or InputSource.MouseButton)
+            {
+                State.Current.Consumed.Add(InputFrame.SourceKey(binding.Source, binding.Code));
+            }
+        }
+
+        State.Current.ConsumedSimulated.Add(action);
+    }
 
     /// <summary>True on the frame the action went from held to released.</summary>
     public bool WasReleased(InputAction action) => !IsHeld(State.Current, action) && IsHeld(State.Previous, action);
@@ -54,14 +71,19 @@ public sealed class InputActions
 
     public void ReleaseAllSimulated() => State.Current.Simulated.Clear();
 
-    private bool IsHeld(InputFrame frame, InputAction action) => Math.Abs(Evaluate(frame, action)) >= PressThreshold;
+    private bool IsHeld(InputFrame frame, InputAction action, bool skipConsumed = false) => Math.Abs(Evaluate(frame, action, skipConsumed)) >= PressThreshold;
 
-    private float Evaluate(InputFrame frame, InputAction action)
+    private float Evaluate(InputFrame frame, InputAction action, bool skipConsumed = false)
     {
         var keySum = 0f;
         var strongest = 0f;
         foreach (var binding in Bindings.Get(action))
         {
+            if (skipConsumed && frame.Consumed.Count > 0 && frame.Consumed.Contains(InputFrame.SourceKey(binding.Source, binding.Code)))
+            {
+                continue;
+            }
+
             switch (binding.Source)
             {
                 case InputSource.Key:
@@ -105,7 +127,7 @@ public sealed class InputActions
 
         // Keys pulling both ways cancel out; otherwise the keyboard gives a full push.
         strongest = Stronger(strongest, MathF.Sign(keySum));
-        if (frame.Simulated.TryGetValue(action, out var simulated))
+        if (frame.Simulated.TryGetValue(action, out var simulated) && !(skipConsumed && frame.ConsumedSimulated.Contains(action)))
         {
             strongest = Stronger(strongest, simulated);
         }

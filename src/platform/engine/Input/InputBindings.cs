@@ -126,5 +126,7 @@ public sealed class InputBindings
         Set(InputAction.UiRight, [InputBinding.FromKey(Key.Right), InputBinding.FromGamepadButton(GamepadButton.DPadRight)]);
         Set(InputAction.UiSubmit, [InputBinding.FromKey(Key.Enter), InputBinding.FromGamepadButton(GamepadButton.A)]);
         Set(InputAction.UiCancel, [InputBinding.FromKey(Key.Escape), InputBinding.FromGamepadButton(GamepadButton.B)]);
+        Set(InputAction.UiNext, [InputBinding.FromKey(Key.Tab), InputBinding.FromGamepadButton(GamepadButton.RightBumper)]);
+        Set(InputAction.UiPrevious, [InputBinding.FromGamepadButton(GamepadButton.LeftBumper)]);
     }
 }

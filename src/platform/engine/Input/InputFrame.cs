@@ -23,6 +23,12 @@ internal sealed class InputFrame
 
     public StringBuilder TypedCharacters { get; } = new();
 
+    /// <summary>Sources whose press this frame has been handled already (keyed by <see cref="SourceKey"/>).</summary>
+    public HashSet<int> Consumed { get; } = [];
+
+    /// <summary>Simulated actions whose press this frame has been handled already.</summary>
+    public HashSet<InputAction> ConsumedSimulated { get; } = [];
+
     public Vector2 MousePosition { get; set; }
 
     public Vector2 MouseDelta { get; set; }
@@ -30,6 +36,8 @@ internal sealed class InputFrame
     public float MouseWheel { get; set; }
 
     public bool GamepadConnected { get; set; }
+
+    public static int SourceKey(InputSource source, int code) => ((int)source << 16) | (code & 0xFFFF);
 
     public static bool Get(bool[] values, int index) => (uint)index < (uint)values.Length && values[index];
 

@@ -9,6 +9,13 @@ namespace OffroadRally.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
+    private static readonly int _keyCount = Enum.GetValues<Key>().Length;
+    private static readonly int _mouseButtonCount = Enum.GetValues<MouseButton>().Length;
+    private static readonly int _gamepadButtonCount = Enum.GetValues<GamepadButton>().Length;
+
+    private readonly bool[] _suppressedKeys = new bool[_keyCount];
+    private readonly bool[] _suppressedMouse = new bool[_mouseButtonCount];
+    private readonly bool[] _suppressedPad = new bool[_gamepadButtonCount];
     private InputFrame _current = new();
     private InputFrame _previous = new();
 
@@ -47,6 +54,9 @@ public sealed class InputState
         }
     }
 
+    /// <summary>What the game asks of the gamepad's rumble motors this frame.</summary>
+    public GamepadRumble Rumble { get; } = new();
+
     /// <summary>The text typed this frame, for text fields.</summary>
     public string TypedCharacters => _current.TypedCharacters.ToString();
 
@@ -62,12 +72,40 @@ public sealed class InputState
         _current.MouseDelta = Vector2.Zero;
         _current.MouseWheel = 0f;
         _current.TypedCharacters.Clear();
+        _current.Consumed.Clear();
+        _current.ConsumedSimulated.Clear();
+    }
+
+    /// <summary>One mouse button reads as released until it is let go (a press that an overlay has taken).</summary>
+    public void Suppress(MouseButton button)
+    {
+        var i = (int)button;
+        if ((uint)i < (uint)_suppressedMouse.Length && _current.MouseButtons[i])
+        {
+            _suppressedMouse[i] = true;
+            _current.MouseButtons[i] = false;
+        }
+    }
+
+    /// <summary>
+    /// Takes this frame's input away from everything that reads it later (a screen overlay has it): every key and
+    /// button held now reads as released until it is let go and pressed again, the gamepad's axes read zero for this
+    /// frame, and nothing typed this frame arrives. The pointer's position is kept.
+    /// </summary>
+    public void SuppressHeld()
+    {
+        SuppressHeld(_current.Keys, _suppressedKeys);
+        SuppressHeld(_current.MouseButtons, _suppressedMouse);
+        SuppressHeld(_current.GamepadButtons, _suppressedPad);
+        Array.Clear(_current.GamepadAxes);
+        _current.TypedCharacters.Clear();
+        _current.MouseWheel = 0f;
     }
 
     /// <summary>Releases every key, button and axis, e.g. when the window loses focus.</summary>
     public void ReleaseAll() => _current.ReleaseDevices();
 
-    public void SetKeyDown(Key key, bool down) => InputFrame.Set(_current.Keys, (int)key, down);
+    public void SetKeyDown(Key key, bool down) => InputFrame.Set(_current.Keys, (int)key, Held(_suppressedKeys, (int)key, down));
 
     public bool IsKeyDown(Key key) => InputFrame.Get(_current.Keys, (int)key);
 
@@ -75,7 +113,7 @@ public sealed class InputState
 
     public bool WasKeyReleased(Key key) => !IsKeyDown(key) && InputFrame.Get(_previous.Keys, (int)key);
 
-    public void SetMouseButtonDown(MouseButton button, bool down) => InputFrame.Set(_current.MouseButtons, (int)button, down);
+    public void SetMouseButtonDown(MouseButton button, bool down) => InputFrame.Set(_current.MouseButtons, (int)button, Held(_suppressedMouse, (int)button, down));
 
     public bool IsMouseButtonDown(MouseButton button) => InputFrame.Get(_current.MouseButtons, (int)button);
 
@@ -85,7 +123,7 @@ public sealed class InputState
     public bool WasMouseButtonReleased(MouseButton button) =>
         !IsMouseButtonDown(button) && InputFrame.Get(_previous.MouseButtons, (int)button);
 
-    public void SetGamepadButtonDown(GamepadButton button, bool down) => InputFrame.Set(_current.GamepadButtons, (int)button, down);
+    public void SetGamepadButtonDown(GamepadButton button, bool down) => InputFrame.Set(_current.GamepadButtons, (int)button, Held(_suppressedPad, (int)button, down));
 
     public bool IsGamepadButtonDown(GamepadButton button) => _current.IsGamepadButtonDown(button);
 
@@ -123,6 +161,34 @@ public sealed class InputState
         {
             _current.TypedCharacters.Append(rune.ToString());
         }
+    }
+
+    private static void SuppressHeld(bool[] held, bool[] suppressed)
+    {
+        for (var i = 0; i < held.Length && i < suppressed.Length; i++)
+        {
+            if (held[i])
+            {
+                suppressed[i] = true;
+                held[i] = false;
+            }
+        }
+    }
+
+    /// <summary>A suppressed control reads as released until it is reported released once.</summary>
+    private static bool Held(bool[] suppressed, int index, bool down)
+    {
+        if ((uint)index >= (uint)suppressed.Length)
+        {
+            return down;
+        }
+
+        if (!down)
+        {
+            suppressed[index] = false;
+        }
+
+        return down && !suppressed[index];
     }
 
     private static Vector2 Finite(Vector2 value) =>

@@ -22,13 +22,15 @@ public sealed class FileLog : ILog, IDisposable
     {
         _folder = logFolder;
         _echo = echoToConsole;
-        Directory.CreateDirectory(_folder);
+        Preferences.PrivateFiles.CreateFolder(_folder);
         Roll();
     }
 
     public string CurrentPath => Path.Combine(_folder, "game.log");
 
     public void Info(string message) => Write("INFO", message, Console.Out);
+
+    public void Warning(string message) => Write("WARN", message, Console.Error);
 
     public void Error(string message) => Write("ERROR", message, Console.Error);
 
@@ -43,6 +45,7 @@ public sealed class FileLog : ILog, IDisposable
 
     private void Write(string level, string message, TextWriter console)
     {
+        message = LogText.KeepPrintable(message);
         lock (_gate)
         {
             if (_echo)
@@ -88,7 +91,7 @@ public sealed class FileLog : ILog, IDisposable
                 }
             }
 
-            _writer = new StreamWriter(new FileStream(CurrentPath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            _writer = new StreamWriter(Preferences.PrivateFiles.Open(CurrentPath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             _written = 0;
         }
         catch (IOException)

@@ -1,8 +1,9 @@
 namespace OffroadRally.Engine.Logging;
 
-/// <summary>The two levels of the debug log.</summary>
+/// <summary>The levels of the debug log.</summary>
 public enum LogLevel
 {
     Info,
     Error,
+    Warning,
 }

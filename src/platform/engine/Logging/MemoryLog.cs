@@ -12,12 +12,20 @@ public sealed class MemoryLog : ILog
 
     public IEnumerable<string> Infos => _lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Message);
 
+    public IEnumerable<string> Warnings => _lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
+
     public IEnumerable<string> Errors => _lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
     public void Info(string message)
     {
         _lines.Add((LogLevel.Info, message));
         _next?.Info(message);
+    }
+
+    public void Warning(string message)
+    {
+        _lines.Add((LogLevel.Warning, message));
+        _next?.Warning(message);
     }
 
     public void Error(string message)

@@ -15,6 +15,14 @@ public interface IScreenOverlay
     /// <summary>Adds the panels on screen now for a window of this size, bottom first.</summary>
     void CollectPanels(int screenWidth, int screenHeight, List<OverlayPanel> into);
 
+    /// <summary>Adds the rectangles on screen now that the interface must keep clear of (banners), in window pixels.</summary>
+    void CollectReserved(int screenWidth, int screenHeight, List<OverlayRect> into)
+    {
+        var panels = new List<OverlayPanel>();
+        CollectPanels(screenWidth, screenHeight, panels);
+        into.AddRange(panels.Where(p => p.Reserves).Select(p => p.Bounds));
+    }
+
     /// <summary>A button or a clickable panel of this overlay was pressed.</summary>
     void Press(string id);
 }

@@ -9,14 +9,14 @@ public static class DataFolder
     public const string AppFolderName = "OffroadRally";
 
     /// <summary>
-    /// The data folder, as a full path, created if missing: <paramref name="explicitPath"/> (from
+    /// The data folder, as a full path, created if missing (readable by the owner only): <paramref name="explicitPath"/> (from
     /// --data) first, then OFFROADRALLY_DATA, then $XDG_DATA_HOME/OffroadRally, then
     /// ~/.local/share/OffroadRally (on Windows, the local application data folder).
     /// </summary>
     public static string Resolve(string? explicitPath = null)
     {
         var path = Choose(explicitPath, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
-        Directory.CreateDirectory(path);
+        PrivateFiles.CreateFolder(path);
         return path;
     }
 

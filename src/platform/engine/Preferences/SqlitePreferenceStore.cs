@@ -8,6 +8,9 @@ namespace OffroadRally.Engine.Preferences;
 /// <summary>
 /// The game's preferences on disk: one SQLite file (prefs.db, WAL journal) in the data folder,
 /// loaded whole into memory at open and written through, one committed transaction per change.
+/// A write that cannot be saved (a full disk, a read-only folder, an I/O error) never throws: the
+/// value is kept in memory, so reads return it, and it is written again with the next write or
+/// by <see cref="RetryFailedWrites"/>; <see cref="SaveProblem"/> says why while it lasts.
 /// </summary>
 /// <remarks>
 /// Durability: the file runs in WAL mode with synchronous=NORMAL. A commit is in the WAL (and so
@@ -15,18 +18,25 @@ namespace OffroadRally.Engine.Preferences;
 /// nothing that was written; only a power cut or OS crash can drop the last few commits, and even
 /// then the file stays consistent. FULL would add an fsync to every changing write on the game
 /// thread, which is a frame hitch for a guarantee the game does not need.
-/// Only one store may hold a data folder at a time: it keeps an exclusive lock on prefs.lock.
+/// Only one store may hold a data folder at a time: it keeps an exclusive lock on prefs.lock
+/// (<see cref="DataFolderLock"/>), its own or one the caller took first.
 /// </remarks>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
     public const string FileName = "prefs.db";
 
-    public const string LockFileName = "prefs.lock";
+    public const string LockFileName = DataFolderLock.FileName;
 
     private const int DefaultBusyTimeoutSeconds = 5;
 
     // SQLite primary result codes.
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+    private const int SqliteReadOnly = 8;
+    private const int SqliteIoError = 10;
     private const int SqliteCorrupt = 11;
+    private const int SqliteFull = 13;
+    private const int SqliteCantOpen = 14;
     private const int SqliteNotADatabase = 26;
 
     private const string IntKind = "int";
@@ -34,31 +44,50 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private const string StringKind = "string";
 
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+
+    // Written values the file does not have yet, by key: the kind and the value as the file keeps it.
+    private readonly Dictionary<string, (string Kind, object FileValue)> _unsaved = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
     private readonly ILog _log;
     private readonly string _connectionString;
-    private readonly FileStream _lockFile;
+    private readonly DataFolderLock? _ownLock;
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _upsert;
     private readonly SqliteParameter _keyParameter;
     private readonly SqliteParameter _kindParameter;
     private readonly SqliteParameter _valueParameter;
     private bool _disposed;
+    private string? _saveProblem;
 
-    /// <summary>Opens (or creates) the preferences in <paramref name="dataFolder"/>.</summary>
+    /// <summary>Opens (or creates) the preferences in <paramref name="dataFolder"/>, locking the folder for as long as the store is open.</summary>
     /// <exception cref="PreferenceStoreInUseException">Another store already holds the folder.</exception>
     public SqlitePreferenceStore(string dataFolder, ILog log)
-        : this(dataFolder, log, DefaultBusyTimeoutSeconds)
+        : this(dataFolder, null, log, DefaultBusyTimeoutSeconds)
+    {
+    }
+
+    /// <summary>Opens (or creates) the preferences of a data folder the caller has locked; the caller keeps the lock and releases it after the store.</summary>
+    public SqlitePreferenceStore(DataFolderLock heldLock, ILog log)
+        : this(heldLock?.DataFolderPath!, heldLock, log, DefaultBusyTimeoutSeconds)
     {
     }
 
     internal SqlitePreferenceStore(string dataFolder, ILog log, int busyTimeoutSeconds)
+        : this(dataFolder, null, log, busyTimeoutSeconds)
+    {
+    }
+
+    private SqlitePreferenceStore(string dataFolder, DataFolderLock? heldLock, ILog log, int busyTimeoutSeconds)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
         DataFolderPath = Path.GetFullPath(dataFolder);
-        Directory.CreateDirectory(DataFolderPath);
+        if (heldLock is null)
+        {
+            PrivateFiles.CreateFolder(DataFolderPath);
+        }
+
         FilePath = Path.Combine(DataFolderPath, FileName);
         _connectionString = new SqliteConnectionStringBuilder
         {
@@ -69,14 +98,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             DefaultTimeout = busyTimeoutSeconds,
         }.ToString();
 
-        _lockFile = TakeFolderLock(DataFolderPath);
+        _ownLock = heldLock is null ? DataFolderLock.Take(DataFolderPath) : null;
         try
         {
             _connection = OpenDatabase();
         }
         catch
         {
-            _lockFile.Dispose();
+            _ownLock?.Dispose();
             throw;
         }
 
@@ -97,6 +126,36 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     /// <summary>Writes that reached the file; a write of the value already stored is not one.</summary>
     internal int CommittedWrites { get; private set; }
+
+    /// <summary>Why written values could not be saved ("the disk is full"), while some are kept in memory only; null once every write is in the file.</summary>
+    public string? SaveProblem
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _saveProblem;
+            }
+        }
+    }
+
+    /// <summary>The file name the unreadable preferences file of this launch was kept under, or null when it could be read.</summary>
+    public string? SetAsideFileName { get; private set; }
+
+    /// <summary>The connection, for tests that make SQLite fail as a full or read-only disk would.</summary>
+    internal SqliteConnection Connection => _connection;
+
+    /// <summary>Writes the values kept in memory only; nothing to do while every write has been saved.</summary>
+    public void RetryFailedWrites()
+    {
+        lock (_gate)
+        {
+            if (!_disposed && _unsaved.Count > 0)
+            {
+                SaveUnsaved();
+            }
+        }
+    }
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -183,57 +242,116 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 return;
             }
 
+            if (_unsaved.Count > 0)
+            {
+                SaveUnsaved();
+                if (_unsaved.Count > 0)
+                {
+                    _log.Error($"Preferences: {_unsaved.Count} changed value(s) could not be saved to {LogText.Escape(FilePath)} before closing ({_saveProblem})");
+                }
+            }
+
             _disposed = true;
             _upsert.Dispose();
             _connection.Dispose();
-            _lockFile.Dispose();
+            _ownLock?.Dispose();
         }
     }
 
-    // The memory copy changes only once the row is committed, so a failed write throws and
-    // leaves both as they were.
+    /// <summary>What a failed write's SQLite error means for the player, as the end of "Progress could not be saved: …".</summary>
+    internal static string CauseOf(SqliteException e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        return (e.SqliteErrorCode & 0xFF) switch
+        {
+            SqliteFull => "the disk is full",
+            SqliteReadOnly => "the data folder is read-only",
+            SqliteIoError => "the disk reported an error",
+            SqliteBusy or SqliteLocked => "another program is using the saved progress",
+            SqliteCantOpen => "the saved progress file cannot be opened",
+            SqliteCorrupt or SqliteNotADatabase => "the saved progress file is damaged",
+            var code => $"the store failed (SQLite error {code})",
+        };
+    }
+
+    // The memory copy changes at once, so the game reads what it wrote even while the file cannot take it;
+    // the file gets it now, or with the next write, or at the next retry.
     private void Write(string key, string kind, object fileValue, object memoryValue)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        _values[key] = memoryValue;
+        if (_unsaved.Count == 0)
+        {
+            if (!TryUpsert(key, kind, fileValue))
+            {
+                _unsaved[key] = (kind, fileValue);
+            }
+
+            return;
+        }
+
+        _unsaved[key] = (kind, fileValue);
+        SaveUnsaved();
+    }
+
+    private void SaveUnsaved()
+    {
+        foreach (var key in _unsaved.Keys.ToList())
+        {
+            var (kind, fileValue) = _unsaved[key];
+            if (!TryUpsert(key, kind, fileValue))
+            {
+                return;
+            }
+
+            _unsaved.Remove(key);
+        }
+
+        if (_saveProblem is not null)
+        {
+            _log.Info($"Preferences are saved to {LogText.Escape(FilePath)} again");
+            _saveProblem = null;
+        }
+    }
+
+    // One committed transaction; a failure leaves the file as it was (SQLite rolls the statement back).
+    private bool TryUpsert(string key, string kind, object fileValue)
+    {
         _keyParameter.Value = key;
         _kindParameter.Value = kind;
         _valueParameter.Value = fileValue;
         _valueParameter.SqliteType = fileValue is string ? SqliteType.Text : SqliteType.Integer;
-        _upsert.ExecuteNonQuery();
-        _values[key] = memoryValue;
-        CommittedWrites++;
-    }
-
-    private static FileStream TakeFolderLock(string dataFolder)
-    {
-        var path = Path.Combine(dataFolder, LockFileName);
         try
         {
-            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            _upsert.ExecuteNonQuery();
         }
-        catch (IOException e) when (IsHeldElsewhere(e))
+        catch (SqliteException e)
         {
-            throw new PreferenceStoreInUseException(dataFolder, e);
-        }
-    }
+            var cause = CauseOf(e);
+            if (!string.Equals(cause, _saveProblem, StringComparison.Ordinal))
+            {
+                _log.Error($"Preferences could not be saved to {LogText.Escape(FilePath)}: {cause} ({LogText.Escape(e.Message)}); the values are kept in memory and written again");
+                _saveProblem = cause;
+            }
 
-    private static bool IsHeldElsewhere(IOException e)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            // ERROR_SHARING_VIOLATION, ERROR_LOCK_VIOLATION
-            return e.HResult is unchecked((int)0x80070020) or unchecked((int)0x80070021);
+            return false;
         }
 
-        // On Unix the lock is flock(LOCK_EX | LOCK_NB), which fails with EWOULDBLOCK.
-        return e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
+        CommittedWrites++;
+        return true;
     }
 
     private SqliteConnection OpenDatabase()
     {
         var movedAside = false;
+        if (File.Exists(FilePath) && new FileInfo(FilePath).Length == 0 && !HasContent(FilePath + "-wal"))
+        {
+            _log.Error($"Preferences file {LogText.Escape(FilePath)} is empty (0 bytes): any progress it held is gone; starting with empty preferences");
+        }
+
         while (true)
         {
+            CreateFileIfMissing();
             var connection = new SqliteConnection(_connectionString);
             string? problem;
             try
@@ -265,8 +383,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             }
 
             var asidePath = MoveAside();
-            _log.Error(OneLine(
-                $"Preferences file {FilePath} is not usable ({problem}); moved it to {asidePath} and started with empty preferences"));
+            SetAsideFileName = Path.GetFileName(asidePath);
+            _log.Error(
+                $"Preferences file {LogText.Escape(FilePath)} is not usable ({LogText.Escape(problem)}); moved it to {LogText.Escape(asidePath)} and started with empty preferences");
             movedAside = true;
         }
     }
@@ -326,7 +445,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             var value = FromFile(kind, reader.IsDBNull(2) ? null : reader.GetValue(2));
             if (value is null)
             {
-                unreadable.Add(OneLine($"Preference {key} in {FilePath} has an unreadable value of kind {kind ?? "(none)"}; it reads as the default"));
+                unreadable.Add($"Preference {LogText.Escape(key)} in {LogText.Escape(FilePath)} has an unreadable value of kind {LogText.Escape(kind ?? "(none)")}; it reads as the default");
                 continue;
             }
 
@@ -401,7 +520,26 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         return asidePath;
     }
 
-    private static string OneLine(string message) => message.ReplaceLineEndings(" ");
+    private static bool HasContent(string path) => File.Exists(path) && new FileInfo(path).Length > 0;
+
+    // SQLite gives its journal files the mode of the database file, so a new file made readable by the owner
+    // only keeps the whole store that way. An empty file is a new, empty database to SQLite.
+    private void CreateFileIfMissing()
+    {
+        if (File.Exists(FilePath))
+        {
+            return;
+        }
+
+        try
+        {
+            PrivateFiles.Open(FilePath, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite).Dispose();
+        }
+        catch (IOException) when (File.Exists(FilePath))
+        {
+            // Made meanwhile by someone else: SQLite opens what is there.
+        }
+    }
 
     private static object? Scalar(SqliteConnection connection, string sql)
     {

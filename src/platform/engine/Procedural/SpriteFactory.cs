@@ -5,7 +5,7 @@ namespace OffroadRally.Engine.Procedural;
 
 /// <summary>
 /// Sprites for the interface and particles, drawn in code with smooth (anti-aliased) edges: panels and buttons
-/// (rounded rectangles with an optional border), circles, gradients, a soft dot, and icons (coin, star, arrow, tick).
+/// (rounded rectangles with an optional border), circles, gradients, a soft dot, and icons (star, arrow, tick).
 /// </summary>
 public static class SpriteFactory
 {
@@ -39,7 +39,7 @@ public static class SpriteFactory
 
     /// <summary>A filled circle, with an optional ring border.</summary>
     public static Texture2D Circle(int size, Color fill, Color? border = null, float borderWidth = 0f) =>
-        Draw(size, "Circle", (p, r) =>
+        Shaded(size, "Circle", (p, r) =>
         {
             var d = p.Length() - r;
             var c = border is { } b && borderWidth > 0 ? Color.Lerp(b, fill, Coverage(d + borderWidth)) : fill;
@@ -65,28 +65,15 @@ public static class SpriteFactory
 
     /// <summary>A white dot fading smoothly to transparent at its edge (particles, glows).</summary>
     public static Texture2D SoftDot(int size = 64) =>
-        Draw(size, "SoftDot", (p, r) =>
+        Shaded(size, "SoftDot", (p, r) =>
         {
             var k = Math.Clamp(1f - p.Length() / r, 0f, 1f);
             return Color.White with { A = k * k * (3 - 2 * k) };
         });
 
-    /// <summary>A gold coin with a rim and a raised centre.</summary>
-    public static Texture2D Coin(int size = 64) =>
-        Draw(size, "Coin", (p, r) =>
-        {
-            var d = p.Length() - r;
-            var gold = new Color(1f, 0.8f, 0.15f);
-            var dark = new Color(0.75f, 0.52f, 0.05f);
-            var c = Color.Lerp(dark, gold, Coverage(d + r * 0.18f));
-            var shine = Math.Clamp(0.5f - (p.X + p.Y) / (2 * r), 0f, 1f) * 0.25f;
-            c = new Color(MathF.Min(1, c.R + shine), MathF.Min(1, c.G + shine), MathF.Min(1, c.B + shine));
-            return c with { A = Coverage(d) };
-        });
-
     /// <summary>A five-pointed star.</summary>
     public static Texture2D Star(int size = 64, Color? color = null) =>
-        Draw(size, "Star", (p, r) =>
+        Shaded(size, "Star", (p, r) =>
         {
             var c = color ?? new Color(1f, 0.85f, 0.2f);
             return c with { A = Coverage(StarDistance(p, r * 0.95f, r * 0.42f)) };
@@ -94,7 +81,7 @@ public static class SpriteFactory
 
     /// <summary>A solid triangle arrow pointing right (flip the image's u for left).</summary>
     public static Texture2D ArrowRight(int size = 64, Color? color = null) =>
-        Draw(size, "Arrow", (p, r) =>
+        Shaded(size, "Arrow", (p, r) =>
         {
             Vector2[] corners = [new(0.75f * r, 0f), new(-0.55f * r, 0.75f * r), new(-0.55f * r, -0.75f * r)];
             return (color ?? Color.White) with { A = Coverage(PolygonDistance(p, corners)) };
@@ -102,7 +89,7 @@ public static class SpriteFactory
 
     /// <summary>A tick mark (check box, done).</summary>
     public static Texture2D Tick(int size = 64, Color? color = null) =>
-        Draw(size, "Tick", (p, r) =>
+        Shaded(size, "Tick", (p, r) =>
         {
             var c = color ?? Color.White;
             var a = new Vector2(-0.55f, 0f) * r;
@@ -112,7 +99,11 @@ public static class SpriteFactory
             return c with { A = Coverage(d) };
         });
 
-    private static Texture2D Draw(int size, string name, Func<Vector2, float, Color> shade)
+    /// <summary>
+    /// A square sprite shaded pixel by pixel: <paramref name="shade"/> gets the pixel's offset from the centre and the
+    /// drawing radius (half the size less a pixel) and returns its colour.
+    /// </summary>
+    public static Texture2D Shaded(int size, string name, Func<Vector2, float, Color> shade)
     {
         var t = New(size, size, name);
         var r = size / 2f - 1f;
@@ -131,8 +122,8 @@ public static class SpriteFactory
     private static Texture2D New(int width, int height, string name) =>
         new(width, height, name) { Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
 
-    // Signed distance (pixels) to coverage: 1 well inside, 0 well outside, a one-pixel ramp at the edge.
-    private static float Coverage(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
+    /// <summary>Signed distance (pixels, negative inside) to coverage: 1 well inside, 0 well outside, a one-pixel ramp at the edge.</summary>
+    public static float Coverage(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
 
     private static float Segment(Vector2 p, Vector2 a, Vector2 b)
     {

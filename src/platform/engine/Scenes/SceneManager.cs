@@ -1,4 +1,5 @@
 using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Logging;
 
 namespace OffroadRally.Engine.Scenes;
 
@@ -59,7 +60,7 @@ public sealed class SceneManager
     {
         if (!_builders.ContainsKey(name))
         {
-            _world.Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered.");
+            _world.Log.Error($"Scene '{LogText.Escape(name)}' couldn't be loaded because it has not been registered.");
             return;
         }
 
@@ -72,7 +73,7 @@ public sealed class SceneManager
         var operation = new SceneLoadOperation(name);
         if (!_builders.TryGetValue(name, out var builder))
         {
-            _world.Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered.");
+            _world.Log.Error($"Scene '{LogText.Escape(name)}' couldn't be loaded because it has not been registered.");
             operation.IsCancelled = true;
             return operation;
         }

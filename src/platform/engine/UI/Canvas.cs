@@ -5,7 +5,10 @@ namespace OffroadRally.Engine.UI;
 
 /// <summary>
 /// The root of a screen overlay. Everything below it is laid out in reference units (1920x1080 unless changed) and scaled
-/// to the window: the scale follows the window's width, its height or a blend of both (<see cref="MatchWidthOrHeight"/>).
+/// to the window. By default (<see cref="Expand"/>) the scale is the one that fits the whole reference size into the
+/// window, so the canvas is never smaller than 1920x1080 units: at 16:9 it is exactly that, on wider windows it is wider,
+/// on squarer ones taller. Otherwise the scale follows the window's width, its height or a blend of both
+/// (<see cref="MatchWidthOrHeight"/>).
 /// Canvases draw in ascending <see cref="SortOrder"/>, so a persistent overlay with a higher order sits above a scene's UI.
 /// </summary>
 public sealed class Canvas : Component
@@ -18,7 +21,10 @@ public sealed class Canvas : Component
     /// <summary>The window size the layout is authored for.</summary>
     public Vector2 ReferenceResolution { get; set; } = new(1920, 1080);
 
-    /// <summary>0 scales with the window's width, 1 with its height; values between blend the two (in log space).</summary>
+    /// <summary>True (the default): scale so that the whole reference size fits the window; false: use <see cref="MatchWidthOrHeight"/>.</summary>
+    public bool Expand { get; set; } = true;
+
+    /// <summary>0 scales with the window's width, 1 with its height; values between blend the two (in log space). Used when not <see cref="Expand"/>.</summary>
     public float MatchWidthOrHeight
     {
         get => _match;
@@ -34,6 +40,11 @@ public sealed class Canvas : Component
             var reference = ReferenceResolution;
             var refWidth = reference.X > 0 ? reference.X : 1920f;
             var refHeight = reference.Y > 0 ? reference.Y : 1080f;
+            if (Expand)
+            {
+                return MathF.Min(width / refWidth, height / refHeight);
+            }
+
             var logWidth = MathF.Log2(width / refWidth);
             var logHeight = MathF.Log2(height / refHeight);
             return MathF.Pow(2f, logWidth + ((logHeight - logWidth) * _match));

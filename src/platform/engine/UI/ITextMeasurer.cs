@@ -8,4 +8,7 @@ public interface ITextMeasurer
 
     /// <summary>The distance from one line to the next at a font size in pixels.</summary>
     float LineHeight(float fontSize);
+
+    /// <summary>Whether the font draws this character (rather than a stand-in box or "?"); text fields take only these.</summary>
+    bool CanDraw(System.Text.Rune rune) => UiGlyphs.Contains(rune);
 }

@@ -35,6 +35,9 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     }
 
     /// <summary>The point at a normalised position inside the rectangle: (0, 0) is the top-left corner, (1, 1) the bottom-right.</summary>
+    /// <summary>True when the two rectangles share some area (touching edges do not count).</summary>
+    public bool Overlaps(Rect other) => X < other.XMax && other.X < XMax && Y < other.YMax && other.Y < YMax;
+
     public Vector2 PointAt(Vector2 normalized) => new(X + (Width * normalized.X), Y + (Height * normalized.Y));
 
     /// <summary>Where a point lies as a fraction of the rectangle's width and height (not clamped).</summary>

@@ -201,6 +201,10 @@ public static class UiBuilder
             next.GetRect().Place(new Vector2(1, 0.5f), arrowSize, new Vector2(-8, 0));
             snap.PreviousButton = previous;
             snap.NextButton = next;
+
+            // The keys move the list itself with left and right; its arrows are for the pointer.
+            previous.Navigable = false;
+            next.Navigable = false;
         }
 
         return snap;

@@ -14,6 +14,8 @@ public sealed class UiButton : UiSelectable, IPointerClickHandler
         }
     }
 
+    public override void Submit() => Click();
+
     /// <summary>Clicks the button from code, as the player would: nothing happens unless it is active and clickable.</summary>
     public void Click()
     {

@@ -10,7 +10,7 @@ namespace OffroadRally.Engine.UI;
 /// areas below the picker). Pressing or dragging in an area picks from it; the markers follow the colour.
 /// <see cref="Color"/> reads back exactly the colour set from code until the player picks another.
 /// </summary>
-public sealed class UiColorPicker : Component, IPointerDownHandler, IInitializePotentialDragHandler, IDragHandler
+public sealed class UiColorPicker : Component, IPointerDownHandler, IInitializePotentialDragHandler, IDragHandler, IUiFocusable
 {
     private HsvColor _hsv = new(0f, 0f, 1f);
     private Color _color = Color.White;
@@ -82,6 +82,38 @@ public sealed class UiColorPicker : Component, IPointerDownHandler, IInitializeP
     }
 
     /// <summary>Sets the colour without running <see cref="OnColorChanged"/>.</summary>
+    public bool CanFocus => Interactable && IsActiveAndEnabled;
+
+    /// <summary>Left and right turn the hue a step; up and down move the focus on.</summary>
+    public bool Move(UiMoveDirection direction)
+    {
+        var step = direction switch { UiMoveDirection.Right => 1f / 24f, UiMoveDirection.Left => -1f / 24f, _ => 0f };
+        if (step == 0 || !Interactable)
+        {
+            return false;
+        }
+
+        var hsv = Hsv;
+        var hue = hsv.H + step;
+        hue -= MathF.Floor(hue);
+        var s = hsv.S < 0.05f ? 1f : hsv.S;
+        var v = hsv.V < 0.05f ? 1f : hsv.V;
+        Hsv = hsv with { H = hue, S = s, V = v };
+        return true;
+    }
+
+    /// <summary>Enter or A steps the shade: full colour, lighter, darker.</summary>
+    public void Submit()
+    {
+        if (!Interactable)
+        {
+            return;
+        }
+
+        var hsv = Hsv;
+        Hsv = hsv.S > 0.9f && hsv.V > 0.9f ? hsv with { S = 0.45f } : hsv.S < 0.6f ? hsv with { S = 1f, V = 0.55f } : hsv with { S = 1f, V = 1f };
+    }
+
     public void SetColorWithoutNotify(Color color) => SetColor(color, notify: false);
 
     public void OnPointerDown(PointerEventData eventData)

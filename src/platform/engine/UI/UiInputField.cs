@@ -151,6 +151,9 @@ public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler
     /// <summary>Sets the text (limited and filtered as typing would be) without running <see cref="OnValueChanged"/>.</summary>
     public void SetTextWithoutNotify(string? value) => SetText(value, notify: false);
 
+    /// <summary>While typing, left and right move the caret (the field reads those keys itself).</summary>
+    public override bool Move(UiMoveDirection direction) => IsFocused && direction is UiMoveDirection.Left or UiMoveDirection.Right;
+
     /// <summary>Gives the field the focus, as a press on it does.</summary>
     public void ActivateInputField()
     {
@@ -352,10 +355,13 @@ public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler
     {
         var builder = new StringBuilder(_text);
         var caret = _caret;
+        var font = _textComponent?.Measurer ?? UiSystem.Of(World).TextMeasurer;
         foreach (var rune in typed.EnumerateRunes())
         {
             var piece = rune.ToString();
-            if (!Accepts(builder, caret, rune) || (_characterLimit > 0 && builder.Length + piece.Length > _characterLimit))
+
+            // A character the font cannot draw would show as "?": it is not taken.
+            if (!font.CanDraw(rune) || !Accepts(builder, caret, rune) || (_characterLimit > 0 && builder.Length + piece.Length > _characterLimit))
             {
                 continue;
             }

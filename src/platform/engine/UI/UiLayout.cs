@@ -34,6 +34,11 @@ internal static class UiLayout
     /// <summary>The frame of a child object inside its parent's frame; an object without a rectangle shares its parent's.</summary>
     public static UiFrame Child(UiFrame parent, GameObject node)
     {
+        if (node.GetComponent<UiSafeArea>() is { Enabled: true } safe && node.World is not null)
+        {
+            return safe.Frame(parent);
+        }
+
         var rect = node.GetComponent<UiRect>();
         return rect is null ? parent : Child(parent, rect, node.Transform.LocalScale);
     }

@@ -10,7 +10,7 @@ namespace OffroadRally.Engine.UI;
 /// <see cref="OnPanelCentred"/> runs when the player brings another panel to the centre (dragging, arrows, wheel);
 /// <see cref="GoToPanel"/> moves at once and tells no one.
 /// </summary>
-public sealed class UiScrollSnap : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class UiScrollSnap : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IUiFocusable
 {
     private readonly Action _next;
     private readonly Action _previous;
@@ -98,6 +98,28 @@ public sealed class UiScrollSnap : Component, IBeginDragHandler, IDragHandler, I
         _moved = true;
         IsDragging = false;
         SetPosition(ClampIndex(index));
+    }
+
+    public bool CanFocus => Interactable && IsActiveAndEnabled && PanelCount > 0;
+
+    /// <summary>Left and right glide to the panel beside, as the arrows do.</summary>
+    public bool Move(UiMoveDirection direction)
+    {
+        switch (direction)
+        {
+            case UiMoveDirection.Left:
+                PreviousPanel();
+                return true;
+            case UiMoveDirection.Right:
+                NextPanel();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    void IUiFocusable.Submit()
+    {
     }
 
     /// <summary>Glides to the next panel, as its arrow does, and tells the listeners.</summary>

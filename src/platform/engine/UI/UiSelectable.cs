@@ -8,13 +8,16 @@ namespace OffroadRally.Engine.UI;
 /// The base of every control: whether it can be used, and its looks for normal, hover, pressed and not-clickable states,
 /// shown on its target graphic (by default the graphic on its own object) by colour tint or sprite swap.
 /// </summary>
-public abstract class UiSelectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, ISelectHandler, IDeselectHandler
+public abstract class UiSelectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, ISelectHandler, IDeselectHandler, IUiFocusable
 {
     private UiGraphic? _targetGraphic;
     private bool _targetSet;
 
     /// <summary>False makes the control not clickable: it shows its disabled look and ignores the pointer (but still blocks it).</summary>
     public bool Interactable { get; set; } = true;
+
+    /// <summary>False leaves the control out of the keyboard and gamepad order (a list's arrows, which the list's own left and right replace).</summary>
+    public bool Navigable { get; set; } = true;
 
     public UiTransition Transition { get; set; } = UiTransition.ColorTint;
 
@@ -69,13 +72,21 @@ public abstract class UiSelectable : Component, IPointerEnterHandler, IPointerEx
         }
     }
 
+    public virtual bool CanFocus => Navigable && IsInteractable;
+
+    /// <summary>True while the keyboard and gamepad focus rests on this control.</summary>
+    public bool HasFocus => GameObject.World?.Systems.Find<UiSystem>()?.Focus == GameObject;
+
+    /// <summary>True while the focus rests here and is being shown (the player is using keys or a pad).</summary>
+    public bool ShowsFocus => GameObject.World?.Systems.Find<UiSystem>() is { FocusVisible: true } ui && ui.Focus == GameObject;
+
     /// <summary>True while this control has the focus (an input field being typed into).</summary>
     public bool IsSelected => GameObject.World?.Systems.Find<UiSystem>()?.Selected == GameObject;
 
     public UiSelectionState CurrentState =>
         !IsInteractable ? UiSelectionState.Disabled
         : IsPointerDown && IsPointerInside ? UiSelectionState.Pressed
-        : IsPointerInside ? UiSelectionState.Highlighted
+        : IsPointerInside || ShowsFocus ? UiSelectionState.Highlighted
         : UiSelectionState.Normal;
 
     internal Color StateColor => Transition == UiTransition.ColorTint ? Colors.For(CurrentState) : Color.White;
@@ -120,6 +131,14 @@ public abstract class UiSelectable : Component, IPointerEnterHandler, IPointerEx
     public virtual void OnSelect(PointerEventData eventData)
     {
     }
+
+    /// <summary>Enter or A while this control has the focus; nothing by default.</summary>
+    public virtual void Submit()
+    {
+    }
+
+    /// <summary>A push while focused; false by default, so the focus moves on.</summary>
+    public virtual bool Move(UiMoveDirection direction) => false;
 
     public virtual void OnDeselect(PointerEventData eventData)
     {

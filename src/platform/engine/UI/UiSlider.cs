@@ -91,6 +91,38 @@ public sealed class UiSlider : UiSelectable, IInitializePotentialDragHandler, ID
         }
     }
 
+    /// <summary>How far one push of left or right moves the value: a tenth of the range, or one for whole numbers.</summary>
+    public float KeyStep { get; set; }
+
+    /// <summary>Left and right (up and down on an upright slider) move the value a step.</summary>
+    public override bool Move(UiMoveDirection direction)
+    {
+        var horizontal = Direction is UiSliderDirection.LeftToRight or UiSliderDirection.RightToLeft;
+        int sign;
+        if (horizontal)
+        {
+            sign = direction switch { UiMoveDirection.Right => 1, UiMoveDirection.Left => -1, _ => 0 };
+        }
+        else
+        {
+            sign = direction switch { UiMoveDirection.Up => 1, UiMoveDirection.Down => -1, _ => 0 };
+        }
+
+        if (sign == 0 || !IsInteractable)
+        {
+            return false;
+        }
+
+        if (Direction is UiSliderDirection.RightToLeft or UiSliderDirection.TopToBottom)
+        {
+            sign = -sign;
+        }
+
+        var step = KeyStep > 0 ? KeyStep : _wholeNumbers ? 1f : MathF.Abs(_max - _min) / 10f;
+        Value = _value + (sign * step);
+        return true;
+    }
+
     /// <summary>Sets the value without running <see cref="OnValueChanged"/> (to show a stored setting).</summary>
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 

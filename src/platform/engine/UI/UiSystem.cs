@@ -1,6 +1,7 @@
 using System.Numerics;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Input;
+using OffroadRally.Engine.Overlays;
 
 namespace OffroadRally.Engine.UI;
 
@@ -10,6 +11,15 @@ namespace OffroadRally.Engine.UI;
 /// (later siblings above earlier ones, canvases of higher sort order above lower) and tells the handlers on it and above
 /// it: enter, exit, down, up, click (down and up over the same object), drag and scroll; the focused control reads the
 /// typing. Children draw above their parents, later siblings above earlier ones.
+/// <para>
+/// Keys and the gamepad work the panel on top (<see cref="UiPanel"/>): the focus (<see cref="Focus"/>) moves among its
+/// focusable controls with the menu actions, Enter or A uses the focused one, Escape or B runs the panel's way back.
+/// The focus is shown (<see cref="FocusVisible"/>) until the pointer presses, and again from the next menu key.
+/// </para>
+/// <para>
+/// Screens lay out inside <see cref="SafeArea"/>, the window less the banners on show (see <see cref="UiSafeArea"/> for
+/// the rules).
+/// </para>
 /// </summary>
 public sealed class UiSystem : IFrameSystem
 {
@@ -29,10 +39,14 @@ public sealed class UiSystem : IFrameSystem
     private GameObject? _lastClickObject;
     private float _lastClickTime = float.NegativeInfinity;
     private int _clickCount;
+    private long _safeAreaFrame = -1;
+    private Rect _safeArea;
+    private readonly List<Rect> _reservedBuffer = [];
 
     private UiSystem(World world)
     {
         _world = world;
+        Navigator = new UiFocusNavigator(world, this);
         world.AddFrameSystem(this);
     }
 
@@ -60,6 +74,56 @@ public sealed class UiSystem : IFrameSystem
 
     /// <summary>The control that has the focus (an input field being typed into), or null.</summary>
     public GameObject? Selected { get; private set; }
+
+    /// <summary>The control the keyboard and gamepad focus rests on, or null (no panel with anything to focus).</summary>
+    public GameObject? Focus => Navigator.Focus;
+
+    /// <summary>Whether the focus is drawn: from the start and from every menu key or pad button until the pointer presses.</summary>
+    public bool FocusVisible { get; set; } = true;
+
+    /// <summary>The panel that owns the keys now: the one drawn on top.</summary>
+    public UiPanel? TopPanel => Navigator.FindTopPanel();
+
+    /// <summary>
+    /// The part of the window the screens lay out in, in window pixels: the whole window less the room the screen
+    /// overlays keep for themselves (the banners on show). Worked out once a frame.
+    /// </summary>
+    public Rect SafeArea
+    {
+        get
+        {
+            var frame = _world.Time.FrameCount;
+            var screen = new Rect(0, 0, Math.Max(1, _world.Screen.Width), Math.Max(1, _world.Screen.Height));
+            if (frame != _safeAreaFrame || _safeArea.Width > screen.Width || _safeArea.Height > screen.Height)
+            {
+                _safeAreaFrame = frame;
+                _reservedBuffer.Clear();
+                if (_world.Systems.Find<ScreenOverlays>() is { } overlays)
+                {
+                    foreach (var r in overlays.ReservedAreas())
+                    {
+                        _reservedBuffer.Add(new Rect(r.X, r.Y, r.Width, r.Height));
+                    }
+                }
+
+                _safeArea = UiSafeArea.Leave(screen, _reservedBuffer);
+            }
+
+            return _safeArea;
+        }
+    }
+
+    internal UiFocusNavigator Navigator { get; }
+
+    /// <summary>Moves the keyboard and gamepad focus to <paramref name="target"/> (or nowhere), as a press of the keys would.</summary>
+    public void SetFocus(GameObject? target) => Navigator.SetFocus(target);
+
+    /// <summary>The focusable controls the keys can reach on <paramref name="panel"/>, in Tab order.</summary>
+    public IReadOnlyList<GameObject> FocusOrder(UiPanel panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        return Navigator.FocusOrder(panel);
+    }
 
     /// <summary>The pointer as the last processed frame saw it.</summary>
     public PointerEventData Pointer => _pointer;
@@ -157,6 +221,10 @@ public sealed class UiSystem : IFrameSystem
 
         var hit = PointerBlocked ? null : Raycast(position);
         _pointer.Hit = hit;
+        if (pressed)
+        {
+            FocusVisible = false;
+        }
         UpdateHover(hit);
 
         if (_pressActive && !pressed)
@@ -177,6 +245,7 @@ public sealed class UiSystem : IFrameSystem
             }
 
             Press(hit);
+            Navigator.PointerPressed(hit);
         }
 
         if (_pointer.ScrollDelta != 0 && hit is not null && HandlerOf<IScrollHandler>(hit) is { } scrolled)
@@ -184,6 +253,7 @@ public sealed class UiSystem : IFrameSystem
             Execute<IScrollHandler>(scrolled, static (h, e) => h.OnScroll(e), nameof(IScrollHandler.OnScroll));
         }
 
+        var typing = IsTextInputActive;
         if (Selected is { } selected)
         {
             if (!selected.IsAlive || !selected.ActiveInHierarchy)
@@ -195,6 +265,8 @@ public sealed class UiSystem : IFrameSystem
                 Execute<IUpdateSelectedHandler>(selected, static (h, e) => h.OnUpdateSelected(e), nameof(IUpdateSelectedHandler.OnUpdateSelected));
             }
         }
+
+        Navigator.Process(typing);
     }
 
     void IFrameSystem.LateFrame() => Process();

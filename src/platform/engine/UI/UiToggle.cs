@@ -28,6 +28,14 @@ public sealed class UiToggle : UiSelectable, IPointerClickHandler
 
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
+    public override void Submit()
+    {
+        if (IsInteractable)
+        {
+            IsOn = !_isOn;
+        }
+    }
+
     public void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button == Input.MouseButton.Left && IsInteractable)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using OffroadRally.Engine.Application;
 using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Logging;
 using OffroadRally.Engine.Overlays;
 
 namespace OffroadRally.Services.Ads;
@@ -80,7 +81,7 @@ public sealed class AdNetwork : IAdNetwork, IScreenOverlay
             var options = AdNetworkOptions.FromEnvironment(problems);
             foreach (var problem in problems)
             {
-                w.Log.Error($"{AdNetworkOptions.EnvironmentVariable}: ignored \"{problem}\".");
+                w.Log.Error($"{AdNetworkOptions.EnvironmentVariable}: ignored \"{LogText.Escape(problem)}\".");
             }
 
             if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(AdNetworkOptions.EnvironmentVariable)))
@@ -196,6 +197,17 @@ public sealed class AdNetwork : IAdNetwork, IScreenOverlay
         }
     }
 
+    void IScreenOverlay.CollectReserved(int screenWidth, int screenHeight, List<OverlayRect> into)
+    {
+        foreach (var banner in _banners)
+        {
+            if (banner.IsOnScreen)
+            {
+                into.Add(banner.BoundsIn(screenWidth, screenHeight));
+            }
+        }
+    }
+
     void IScreenOverlay.Press(string id)
     {
         switch (id)
@@ -280,7 +292,10 @@ public sealed class AdNetwork : IAdNetwork, IScreenOverlay
 
     internal OverlayRect BannerBounds(AdSize size, AdPosition position, int x, int y, int screenWidth, int screenHeight)
     {
-        var density = Options.Density > 0 && double.IsFinite(Options.Density) ? Options.Density : 1;
+        // A dp is a reference unit of the interface, so banners grow and shrink with the screens around them.
+        var baseDensity = Options.Density > 0 && double.IsFinite(Options.Density) ? Options.Density : 1;
+        var reference = ScreenInfo.ReferenceSize;
+        var density = baseDensity * Math.Min(Math.Max(1, screenWidth) / (double)reference.Width, Math.Max(1, screenHeight) / (double)reference.Height);
         var (widthDp, heightDp) = size.Resolve((int)Math.Floor(screenWidth / density));
         var w = (float)(widthDp * density);
         var h = (float)(heightDp * density);

@@ -44,7 +44,7 @@ internal static class AdPanels
             texts.Add(new(ad.CallToAction, button, Math.Min(button.Height * 0.45f, 18), ad.Background));
         }
 
-        return new OverlayPanel(r, ad.Background) { Boxes = boxes, Texts = texts, ClickId = BannerPrefix + serial.ToString(CultureInfo.InvariantCulture) };
+        return new OverlayPanel(r, ad.Background) { Boxes = boxes, Texts = texts, ClickId = BannerPrefix + serial.ToString(CultureInfo.InvariantCulture), Reserves = true };
     }
 
     public static OverlayPanel FullScreen(FullScreenSession session, double? secondsUntilReward, int width, int height)
@@ -93,6 +93,8 @@ internal static class AdPanels
             Buttons = [close],
             ClickId = ClickId,
             Modal = true,
+            DefaultButtonId = CloseId,
+            CancelId = CloseId,
         };
     }
 
@@ -129,6 +131,9 @@ internal static class AdPanels
                 new(DeclineId, new(card.Right - card.Width * 0.1f - buttonWidth, buttonTop, buttonWidth, line * 1.2f), "Decline", new(120, 126, 134), _white),
             ],
             Modal = true,
+
+            // Declining (ads that are not personalised) is the choice that gives nothing away.
+            DefaultButtonId = DeclineId,
         };
     }
 }

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text.Json;
 using System.Threading.Channels;
+using OffroadRally.Engine.Preferences;
 
 namespace OffroadRally.Services.Backend;
 
@@ -148,8 +149,8 @@ public sealed class AnalyticsLog : IAnalytics, IDisposable
         var path = Path.Combine(dataFolder, FileName);
         return () =>
         {
-            Directory.CreateDirectory(dataFolder);
-            return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            PrivateFiles.CreateFolder(dataFolder);
+            return PrivateFiles.Open(path, FileMode.Append, FileAccess.Write, FileShare.Read);
         };
     }
 

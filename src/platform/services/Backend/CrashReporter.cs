@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Preferences;
 
 namespace OffroadRally.Services.Backend;
 
@@ -66,10 +67,10 @@ public sealed class CrashReporter : ICrashReporter
             var time = _clock.GetUtcNow().UtcDateTime;
             try
             {
-                Directory.CreateDirectory(_folder);
+                PrivateFiles.CreateFolder(_folder);
                 var path = Path.Combine(_folder, string.Create(CultureInfo.InvariantCulture,
                     $"crash-{time:yyyyMMdd'T'HHmmssfff'Z'}-{Guid.NewGuid().ToString("N")[..8]}.json"));
-                using (var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read))
+                using (var file = PrivateFiles.Open(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read))
                 {
                     Write(file, time, fatal, context, error);
                 }

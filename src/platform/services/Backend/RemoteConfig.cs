@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net.Sockets;
 using OffroadRally.Engine.Threading;
 
 namespace OffroadRally.Services.Backend;
@@ -7,13 +8,18 @@ namespace OffroadRally.Services.Backend;
 /// The remote configuration client. A fetch runs on the thread pool with a time-out, and its outcome
 /// is applied (status, time, fetched values) and its task completed on the main thread, through the
 /// poster given here (the world's main-thread queue in the game). Values change only there, so the
-/// game reads them without locks.
+/// game reads them without locks. Given the queue itself, a fetch counts as the world's outside work
+/// until its outcome is back, so a headless host holds its clock for it.
 /// </summary>
 public sealed class RemoteConfig : IRemoteConfig, IDisposable
 {
     private static readonly Dictionary<string, string> _noValues = new(StringComparer.Ordinal);
 
+    // A fetch that times out still has to post its failure back; this much is allowed for that beyond the time-out.
+    private static readonly TimeSpan _postBackAllowance = TimeSpan.FromSeconds(0.5);
+
     private readonly Action<Action> _postToMainThread;
+    private readonly MainThreadQueue? _mainThread;
     private readonly RemoteConfigClient _client;
     private readonly TimeSpan _fetchTimeout;
     private readonly TimeProvider _clock;
@@ -26,6 +32,7 @@ public sealed class RemoteConfig : IRemoteConfig, IDisposable
     public RemoteConfig(MainThreadQueue mainThread, RemoteConfigOptions? options = null)
         : this(Poster(mainThread), options)
     {
+        _mainThread = mainThread;
     }
 
     /// <param name="postToMainThread">Runs an action on the main thread later; called from pool threads.</param>
@@ -91,6 +98,8 @@ public sealed class RemoteConfig : IRemoteConfig, IDisposable
 
         LastFetchStatus = FetchStatus.Pending;
         var completion = new TaskCompletionSource();
+        var work = _mainThread?.BeginWork("Remote settings fetch", _fetchTimeout + _postBackAllowance);
+        Action<Action> postBack = work is null ? _postToMainThread : work.Complete;
         _ = Task.Run(async () =>
         {
             Dictionary<string, string>? values = null;
@@ -104,7 +113,7 @@ public sealed class RemoteConfig : IRemoteConfig, IDisposable
                 error = Describe(ex);
             }
 
-            _postToMainThread(() =>
+            postBack(() =>
             {
                 Complete(values, error);
                 completion.TrySetResult();
@@ -188,9 +197,22 @@ public sealed class RemoteConfig : IRemoteConfig, IDisposable
 
     private DateTime Now() => _clock.GetUtcNow().UtcDateTime;
 
+    // One clause saying why a fetch failed, for the log: the time-out, the server's answer, a refused
+    // connection, a document that is not a configuration or too large, a missing file.
     private static string Describe(Exception ex) => ex switch
     {
         ObjectDisposedException or OperationCanceledException => "the fetch was cancelled",
+        TimeoutException timeout => $"it timed out ({timeout.Message})",
+        HttpRequestException { StatusCode: not null } http => http.Message,
+        HttpRequestException { InnerException: SocketException { SocketErrorCode: SocketError.ConnectionRefused } } http =>
+            $"the connection was refused ({http.Message})",
+        HttpRequestException { HttpRequestError: HttpRequestError.NameResolutionError } http =>
+            $"the server's name could not be resolved ({http.Message})",
+        HttpRequestException http => $"the server could not be reached ({http.Message})",
+        FormatException format => $"the document is not valid: {format.Message}",
+        InvalidDataException tooLarge => $"the document is too large: {tooLarge.Message}",
+        FileNotFoundException or DirectoryNotFoundException => $"the file was not found ({ex.Message})",
+        InvalidOperationException address => $"the address cannot be used: {address.Message}",
         _ => $"{ex.GetType().Name}: {ex.Message}",
     };
 

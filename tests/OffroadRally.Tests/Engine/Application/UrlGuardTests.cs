@@ -11,6 +11,12 @@ public class UrlGuardTests
         { "http://example.com", true },
         { "HTTPS://Example.com/Path", true },
         { "file:///etc/passwd", false },
+        // Absolute, with a host, free of control characters: only the scheme rule refuses these.
+        { "file://localhost/etc/passwd", false },
+        { "file://server/share/setup.exe", false },
+        { @"\\server\share\setup.exe", false },
+        { "//server/share/setup.exe", false },
+        { "ftp://server/share/setup.exe", false },
         { "javascript:alert(1)", false },
         { "", false },
         { "   ", false },
@@ -31,6 +37,19 @@ public class UrlGuardTests
     public void Guard_accepts_only_absolute_web_addresses(string url, bool accepted)
     {
         Assert.Equal(accepted, UrlGuard.IsSafeWebAddress(url));
+    }
+
+    [Theory]
+    [InlineData("file://localhost/etc/passwd")]
+    [InlineData("file://server/share/setup.exe")]
+    [InlineData(@"\\server\share\setup.exe")]
+    public void File_addresses_with_a_host_pass_every_rule_but_the_scheme(string url)
+    {
+        // If the scheme rule let file: through, these would be opened: they parse as absolute addresses with a host.
+        Assert.True(Uri.TryCreate(url, UriKind.Absolute, out var parsed));
+        Assert.Equal(Uri.UriSchemeFile, parsed.Scheme);
+        Assert.False(string.IsNullOrEmpty(parsed.Host));
+        Assert.False(UrlGuard.IsSafeWebAddress(url));
     }
 
     [Theory]

@@ -66,9 +66,9 @@ public class SynthesisTests
     [Fact]
     public void Noise_with_a_seed_is_the_same_every_time()
     {
-        var a = new Noise(42);
-        var b = new Noise(42);
-        var c = new Noise(43);
+        var a = new WhiteNoise(42);
+        var b = new WhiteNoise(42);
+        var c = new WhiteNoise(43);
         var first = Enumerable.Range(0, 64).Select(_ => a.Next()).ToArray();
         Assert.Equal(first, Enumerable.Range(0, 64).Select(_ => b.Next()).ToArray());
         Assert.NotEqual(first, Enumerable.Range(0, 64).Select(_ => c.Next()).ToArray());

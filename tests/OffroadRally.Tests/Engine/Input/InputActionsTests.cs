@@ -29,6 +29,7 @@ public class InputActionsTests
         { Key.Escape, "Pause=1 UiCancel=1" },
         { Key.P, "Pause=1" },
         { Key.Enter, "UiSubmit=1" },
+        { Key.Tab, "UiNext=1" },
         { Key.Q, "" },
         { Key.LeftControl, "" },
     };
@@ -45,7 +46,8 @@ public class InputActionsTests
         { GamepadButton.DPadDown, "UiDown=1" },
         { GamepadButton.DPadLeft, "UiLeft=1" },
         { GamepadButton.DPadRight, "UiRight=1" },
-        { GamepadButton.LeftBumper, "" },
+        { GamepadButton.LeftBumper, "UiPrevious=1" },
+        { GamepadButton.RightBumper, "UiNext=1" },
     };
 
     [Theory]

@@ -78,6 +78,19 @@ public class UiLayoutTests
     }
 
     [Theory]
+    [InlineData(1280, 720, 0.6667f)]
+    [InlineData(2560, 1080, 1f)]
+    [InlineData(1024, 768, 0.5333f)]
+    [InlineData(1280, 1024, 0.6667f)]
+    public void By_default_the_canvas_fits_the_whole_reference_size_into_the_window(int width, int height, float expected)
+    {
+        var ui = new UiFixture(width, height);
+
+        Assert.Equal(expected, ui.Canvas.ScaleFactor, 3);
+        Assert.True(ui.Canvas.Size.X >= 1920 - 0.01f && ui.Canvas.Size.Y >= 1080 - 0.01f, $"canvas {ui.Canvas.Size}");
+    }
+
+    [Theory]
     [InlineData(1280, 720, 0.5f, 0.6667f)]
     [InlineData(3840, 2160, 0.5f, 2f)]
     [InlineData(1280, 1024, 0f, 0.6667f)]
@@ -87,6 +100,7 @@ public class UiLayoutTests
     public void The_canvas_scale_matches_width_height_or_a_blend(int width, int height, float match, float expected)
     {
         var ui = new UiFixture(width, height);
+        ui.Canvas.Expand = false;
         ui.Canvas.MatchWidthOrHeight = match;
 
         Assert.Equal(expected, ui.Canvas.ScaleFactor, 3);

@@ -115,19 +115,41 @@ public class AdStartupTests
         Assert.All(views, v => Assert.False(v!.IsDestroyed));
     }
 
-    [Fact]
-    public void An_initialisation_that_never_completes_leaves_no_banners_and_no_hand_off()
+    [Theory]
+    [InlineData(false)] // the network never reports back
+    [InlineData(true)] // it reports back, but only after start-up has gone on
+    public void An_initialisation_that_does_not_complete_in_ten_seconds_goes_on_with_ads_off_for_the_run(bool lateCompletion)
     {
         var options = new AdNetworkOptions();
-        options.Initialization.Outcome = LoadOutcome.Never;
+        if (lateCompletion)
+        {
+            options.Initialization.Latency = 12;
+        }
+        else
+        {
+            options.Initialization.Outcome = LoadOutcome.Never;
+        }
+
         var rig = new AdManagerRig(options).Boot();
-
         rig.Ads.startAdmob();
-        rig.RunSeconds(10);
-
-        Assert.False(rig.Ads.isAdmobIntiaalized);
-        Assert.Empty(rig.Network.Banners);
+        rig.RunSeconds(9.9);
         Assert.Equal(AdManagerRig.BootScene, rig.World.Scenes.ActiveSceneName);
+        Assert.False(rig.Ads.stopShowingAds);
+
+        rig.RunSeconds(0.2);
+        Assert.True(rig.Ads.stopShowingAds);
+        Assert.Single(rig.Journal, l => l.StartsWith("error: The ad network did not finish starting within 10 s", StringComparison.Ordinal));
+        rig.RunSeconds(3);
+        Assert.Equal(AdManagerRig.NextScene, rig.World.Scenes.ActiveSceneName);
+
+        rig.RunSeconds(10);
+        Assert.False(rig.Ads.isAdmobIntiaalized);
+        Assert.DoesNotContain("error: admob intialized", rig.Journal);
+        Assert.Empty(rig.Network.Banners);
+        rig.Ads.ShowAdmobInterstitialAd();
+        rig.RunSeconds(3);
+        Assert.Null(rig.Network.FullScreenAd);
+        Assert.Equal(1f, rig.TimeScale);
     }
 
     [Theory]

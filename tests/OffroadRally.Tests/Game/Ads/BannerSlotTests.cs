@@ -145,19 +145,22 @@ public class BannerSlotTests
     [InlineData(bannerView.BannerAdSize.MediumRectangle, 300, 250)]
     [InlineData(bannerView.BannerAdSize.IABBanner, 468, 60)]
     [InlineData(bannerView.BannerAdSize.Leaderboard, 728, 90)]
-    [InlineData(bannerView.BannerAdSize.adaptiveSize, 1280, 90)]
+    [InlineData(bannerView.BannerAdSize.adaptiveSize, 1920, 90)]
     [InlineData((bannerView.BannerAdSize)9, 320, 50)]
     public void Each_slot_size_gives_its_banner_on_screen(bannerView.BannerAdSize size, int width, int height)
     {
         var rig = new AdManagerRig().Boot(ads => ads.banner = [new() { adSize = size, BannerPosition = AdPosition.Bottom, isAlwaysShowingAd = true }])
             .StartAds().WaitForBanners();
+        rig.World.Screen.Width = 1920;
+        rig.World.Screen.Height = 1080;
 
         var bounds = rig.Ads._bannerView![0]!.Bounds;
         Assert.Equal((width, height), ((int)bounds.Width, (int)bounds.Height));
-        Assert.Equal(720, (int)(bounds.Y + bounds.Height));
+        Assert.Equal(1080, (int)(bounds.Y + bounds.Height));
 
-        // The adaptive slot follows the window across.
-        rig.World.Screen.Width = 800;
-        Assert.Equal(size == bannerView.BannerAdSize.adaptiveSize ? 800 : width, (int)rig.Ads._bannerView[0]!.Bounds.Width);
+        // The adaptive slot follows the window across; every slot shrinks with the interface.
+        rig.World.Screen.Width = 960;
+        rig.World.Screen.Height = 540;
+        Assert.Equal(size == bannerView.BannerAdSize.adaptiveSize ? 960 : width / 2f, rig.Ads._bannerView[0]!.Bounds.Width, 0.01f);
     }
 }

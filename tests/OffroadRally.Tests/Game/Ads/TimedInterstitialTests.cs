@@ -109,6 +109,53 @@ public class TimedInterstitialTests
         Assert.DoesNotContain(Request, rig.Events);
     }
 
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.9)] // truncates to 0
+    [InlineData(-5.0)]
+    [InlineData(double.NaN)]
+    [InlineData(double.PositiveInfinity)]
+    [InlineData(double.NegativeInfinity)]
+    public void An_interval_that_is_no_positive_number_of_seconds_switches_the_timer_off_for_the_run(double remote)
+    {
+        var rig = new AdManagerRig();
+        FirebaseManager.dataFetched = true;
+        FirebaseManager.timeToShowInterstital = remote;
+        FirebaseManager.showTimerInterstital = true;
+        rig.Boot();
+        rig.Ads.startAdmob();
+
+        var seen = false;
+        for (var i = 0; i < 60 * 30; i++)
+        {
+            rig.Step();
+            seen |= rig.Announcement.ActiveSelf;
+        }
+
+        Assert.False(seen);
+        Assert.DoesNotContain(Request, rig.Events);
+        Assert.Single(rig.Journal, l => l.Contains("The timed interstitial is off for this run", StringComparison.Ordinal));
+
+        // A placement's interstitial closing later does not bring the count back.
+        rig.Timer.resetTimer();
+        rig.Timer.startTimer();
+        rig.RunSeconds(10);
+        Assert.DoesNotContain(Request, rig.Events);
+    }
+
+    [Fact]
+    public void A_bad_interval_applied_while_the_count_runs_ends_it_at_the_next_reset()
+    {
+        var rig = Rig(fetched: false, remote: 0);
+        FirebaseManager.dataFetched = true; // a later fetch brings an interval of zero
+
+        Assert.True(rig.RunUntil(() => rig.Events.Contains(Request), 65));
+        rig.RunSeconds(30);
+
+        Assert.Equal(1, rig.Events.Count(e => e == Request));
+        Assert.False(rig.Announcement.ActiveSelf);
+    }
+
     /// <summary>The ads are up and the hand-off has just started the count.</summary>
     private static AdManagerRig Rig(bool fetched, double remote)
     {

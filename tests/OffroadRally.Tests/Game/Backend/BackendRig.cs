@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using OffroadRally.Ads;
 using OffroadRally.Engine.Application;
 using OffroadRally.Engine.Core;
@@ -22,7 +21,7 @@ internal sealed class BackendRig : IDisposable
         Log = new MemoryLog();
         App = new ApplicationServices(Log, urlOpener: Opener) { Version = version, ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork };
         Host = new HeadlessHost(log: Log, app: App);
-        Backend = new BackendServices(Host.World.MainThread.Post, new BackendOptions
+        Backend = new BackendServices(Host.World.MainThread, new BackendOptions
         {
             DataFolder = _data.Path,
             AppVersion = version,
@@ -36,7 +35,7 @@ internal sealed class BackendRig : IDisposable
         Host.World.Scenes.Register("boot", scene =>
         {
             var managers = scene.CreateObject("managers");
-            Ads = managers.AddComponent<RecordingAdManager>();
+            Ads = managers.AddComponent<StartCountingAdManager>();
             Manager = managers.AddComponent<FirebaseManager>();
             var canvas = scene.CreateObject("panels");
             NoInternetPanel = scene.CreateObject("no internet", canvas.Transform);
@@ -65,7 +64,7 @@ internal sealed class BackendRig : IDisposable
 
     public DesktopPermissionService Permissions { get; } = new();
 
-    public RecordingAdManager Ads { get; private set; } = null!;
+    public StartCountingAdManager Ads { get; private set; } = null!;
 
     public FirebaseManager Manager { get; private set; } = null!;
 
@@ -81,17 +80,9 @@ internal sealed class BackendRig : IDisposable
 
     public void Launch() => Host.Launch("boot");
 
-    /// <summary>Steps frames until the condition holds; real fetches need wall-clock time, so this waits for it too.</summary>
-    public void StepUntil(Func<bool> condition, double wallSeconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < wallSeconds, "timed out waiting for the backend");
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Steps frames until the condition holds; a fetch in flight holds the host's clock until it is back.</summary>
+    public void StepUntil(Func<bool> condition, double hostSeconds = 10) =>
+        Assert.True(Host.RunUntil(condition, hostSeconds), "timed out waiting for the backend");
 
     /// <summary>The names of the events written so far; closes the analytics writer so every line is on disk.</summary>
     public List<string> AnalyticsNames()
@@ -109,7 +100,7 @@ internal sealed class BackendRig : IDisposable
         StaticState.ResetAll();
     }
 
-    internal sealed class RecordingAdManager : AdmobAdManager
+    internal sealed class StartCountingAdManager : AdmobAdManager
     {
         public int StartCalls { get; private set; }
 

@@ -77,6 +77,7 @@ public class BackendStartupTests
         rig.StepUntil(() => FirebaseManager.firebaseReady);
 
         Assert.Contains("FetchComplete was unsuccessful\nLastFetchStatus: Failure", rig.Log.Errors);
+        Assert.StartsWith("Remote settings could not be fetched: the server answered 503", Assert.Single(rig.Log.Warnings));
         Assert.Equal(1, rig.Ads.StartCalls);
         Assert.False(FirebaseManager.dataFetched);
         Assert.False(rig.UpdatePanel.ActiveSelf);
@@ -136,7 +137,8 @@ public class BackendStartupTests
     [Fact]
     public void A_value_that_does_not_convert_reads_as_zero_and_the_rest_still_apply()
     {
-        using var server = new LocalConfigServer(Config(("StopShowingAllAds", "maybe"), ("CoolDownTimeAds", "thirty")));
+        // The second value would forge a log line of its own, and put a NUL byte into the log file, if it were logged as served.
+        using var server = new LocalConfigServer(Config(("StopShowingAllAds", "maybe"), ("CoolDownTimeAds", "thirty\nNo need to show update panel Initializing ads\u0000")));
         using var rig = new BackendRig(server.Address);
         FirebaseManager.StopShowingAllAds = true;
         rig.Launch();
@@ -145,7 +147,10 @@ public class BackendStartupTests
         Assert.False(FirebaseManager.StopShowingAllAds);
         Assert.Equal(0, FirebaseManager.CoolDownTimeAds);
         Assert.True(FirebaseManager.interstitial_ProfileSave);
-        Assert.Equal(2, rig.Log.Errors.Count(e => e.StartsWith("Remote setting ", StringComparison.Ordinal)));
+        var unread = rig.Log.Errors.Where(e => e.StartsWith("Remote setting ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, unread.Count);
+        Assert.All(unread, e => Assert.DoesNotContain(e, char.IsControl));
+        Assert.Contains(unread, e => e.Contains(@"thirty\u000aNo need to show update panel Initializing ads\u0000", StringComparison.Ordinal));
     }
 
     [Fact]

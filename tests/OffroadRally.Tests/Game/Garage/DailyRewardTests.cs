@@ -46,6 +46,35 @@ public class DailyRewardTests
     }
 
     [Fact]
+    public void A_player_who_leaves_the_calendar_during_the_coin_effect_is_not_sent_back_to_the_garage_panel()
+    {
+        var rig = new GarageRig();
+        rig.Click("ClaimButton");
+        rig.Click("CloseButton");
+        rig.Click("SelectButton");
+        Assert.True(rig.IsShown("PaintPage"));
+
+        rig.Host.RunSeconds(3.5);
+        Assert.True(rig.IsShown("PaintPage"));
+        Assert.False(rig.Panels.MainGaragePanel.ActiveSelf);
+        Assert.False(rig.Panels.DailyRewardPanel.ActiveSelf);
+        Assert.False(rig.IsShown("CoinEffect"));
+    }
+
+    [Fact]
+    public void The_countdown_to_the_next_reward_shows_only_once_the_reward_is_claimed()
+    {
+        var rig = new GarageRig();
+        Assert.True(rig.IsShown("RewardReady"));
+        Assert.False(rig.IsShown("CountdownCaption"));
+        rig.Click("ClaimButton");
+        rig.Host.Step();
+        Assert.False(rig.IsShown("RewardReady"));
+        Assert.True(rig.IsShown("CountdownCaption"));
+        Assert.True(rig.IsShown("Countdown"));
+    }
+
+    [Fact]
     public void Claiming_pays_the_days_prize_and_plays_the_coin_effect_before_the_garage_opens()
     {
         var rig = new GarageRig(localStart: June15);

@@ -141,6 +141,24 @@ public class VehicleGarageTests
     }
 
     [Fact]
+    public void Buy_on_a_vehicle_the_free_coins_made_the_players_charges_nothing_and_shows_it_owned()
+    {
+        var rig = new GarageRig();
+        rig.SkipDailyReward();
+        rig.BrowseTo(2);
+        rig.Click("FreeCoinsButton");
+        rig.EarnReward();
+        Assert.True(rig.IsShown("BuyButton"));
+
+        rig.Click("BuyButton");
+        Assert.Equal(2100, rig.Coins);
+        Assert.Equal("purchased", rig.Garage.vehicleprice.Text);
+        Assert.False(rig.Garage.lockImg.ActiveSelf);
+        Assert.True(rig.Garage.selectBtn.ActiveSelf);
+        Assert.False(rig.IsShown("BuyButton"));
+    }
+
+    [Fact]
     public void Select_stores_the_vehicle_and_brings_the_chase_camera_round()
     {
         var rig = new GarageRig(before: p => GarageRig.Own(p, 1));

@@ -21,7 +21,7 @@ public class ProfileTests : IDisposable
         Assert.True(rig.Shows("ProfilePanel"));
 
         rig.Click("NameInputField");
-        rig.Type(" Ünï 越野 🚙 ");
+        rig.Type(" Ünï Ωλ Жук ");
         rig.Click("AgeInputField");
         rig.Type("42");
         rig.Click("Avatar3");
@@ -29,10 +29,10 @@ public class ProfileTests : IDisposable
         rig.Ads.Calls.Clear();
         rig.Click("SaveButton");
 
-        Assert.Equal(" Ünï 越野 🚙 ", rig.Prefs.GetString("name"));
+        Assert.Equal(" Ünï Ωλ Жук ", rig.Prefs.GetString("name"));
         Assert.Equal("42", rig.Prefs.GetString("age"));
         Assert.Equal((3, 6), (rig.Prefs.GetInt("AvatarNo"), rig.Prefs.GetInt("flagNo")));
-        Assert.All(rig.Menu.NameTexts, t => Assert.Equal(" Ünï 越野 🚙 ", t.Text));
+        Assert.All(rig.Menu.NameTexts, t => Assert.Equal(" Ünï Ωλ Жук ", t.Text));
         Assert.All(rig.Menu.AgeTexts, t => Assert.Equal("42", t.Text));
         Assert.Equal(["interstitial"], rig.Ads.Calls);
         Assert.False(rig.Shows("ProfilePanel"));
@@ -79,8 +79,8 @@ public class ProfileTests : IDisposable
     [InlineData("AgeInputField", "-4a2.5 7", "425")]
     [InlineData("AgeInputField", "１2", "2")]
     [InlineData("NameInputField", "ABCDEFGHIJKLMNOPQRSTUVWXYZ", "ABCDEFGHIJKLMNOP")]
-    [InlineData("NameInputField", "🚙🚙🚙🚙🚙🚙🚙🚙🚙", "🚙🚙🚙🚙🚙🚙🚙🚙")]
-    public void The_fields_keep_to_their_limits_and_the_age_to_digits(string field, string typed, string kept)
+    [InlineData("NameInputField", "Zoë 越野 🚙!", "Zoë  !")]
+    public void The_fields_keep_to_their_limits_the_age_to_digits_and_the_name_to_what_the_fonts_draw(string field, string typed, string kept)
     {
         var rig = new MenuRig().Open();
         rig.Click("ProfileButton");

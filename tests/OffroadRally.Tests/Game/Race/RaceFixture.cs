@@ -206,7 +206,7 @@ internal sealed class RaceFixture
     private void Build(Scene scene)
     {
         var ads = scene.CreateObject("ads");
-        ads.AddComponent<RecordingAdManager>().Journal = Journal;
+        ads.AddComponent<JournalingAdManager>().Journal = Journal;
         ads.AddComponent<AdsManager>();
 
         Hud = scene.CreateObject("hud");

@@ -66,7 +66,7 @@ public class RaceFitOutTests
         GameObject[] jeeps = [QAZ_GAMEPLAY.JEEP1!, QAZ_GAMEPLAY.JEEP2!];
         for (var j = 0; j < 2; j++)
         {
-            Assert.Equal(RaceScene.JeepPaints[j], Body(jeeps[j]).SharedMaterials[0]!.Color);
+            Assert.Equal(RaceVehicleBuilder.JeepPaints[j], Body(jeeps[j]).SharedMaterials[0]!.Color);
             Assert.All(Holders(jeeps[j], "Tyre"), h => Assert.Same(VehicleCatalogue.TyreMeshes(assets)[0], h.Mesh));
             Assert.All(Holders(jeeps[j], "Rim"), h => Assert.NotEqual(rimColour, Look(h).Color));
         }

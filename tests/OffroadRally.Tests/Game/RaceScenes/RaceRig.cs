@@ -2,6 +2,7 @@ using OffroadRally.Engine.Application;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Hosting;
 using OffroadRally.Engine.Logging;
+using OffroadRally.Engine.Preferences;
 using OffroadRally.Engine.Statics;
 using OffroadRally.Game;
 using OffroadRally.Game.Scenes.Race;
@@ -13,13 +14,14 @@ namespace OffroadRally.Tests.Game.RaceScenes;
 internal sealed class RaceRig
 {
     /// <param name="before">Runs on the new world before the race scene loads, as the garage would have run.</param>
-    public RaceRig(int mode, int level, bool autodrive, double frameTime = HeadlessHost.DefaultFrameTime, int memoryMb = 8192, Action<World>? before = null)
+    /// <param name="prefs">The store the race writes to; one in memory when not given.</param>
+    public RaceRig(int mode, int level, bool autodrive, double frameTime = HeadlessHost.DefaultFrameTime, int memoryMb = 8192, Action<World>? before = null, IPreferenceStore? prefs = null)
     {
         StaticState.ResetAll();
         RaceAutodrive.Enabled = autodrive;
         QAZ_Mianmenu.levelNum = level;
         var log = new MemoryLog();
-        Host = new HeadlessHost(log: log, app: new ApplicationServices(log, reachabilityProbe: () => NetworkReachability.NotReachable) { MemoryOverride = memoryMb })
+        Host = new HeadlessHost(prefs: prefs, log: log, app: new ApplicationServices(log, reachabilityProbe: () => NetworkReachability.NotReachable) { MemoryOverride = memoryMb })
         {
             FrameTime = frameTime,
         };

@@ -5,36 +5,46 @@ namespace OffroadRally.Tests.Services.Ads;
 
 public class BannerViewTests
 {
-    public static TheoryData<string, int, int, int> Sizes => new()
+    public static TheoryData<string, double, int, int> Sizes => new()
     {
-        // size, window width, expected width and height in pixels (one pixel per dp)
-        { "banner", 1280, 320, 50 },
-        { "medium rectangle", 1280, 300, 250 },
-        { "IAB banner", 1280, 468, 60 },
-        { "leaderboard", 1280, 728, 90 },
-        { "adaptive", 1280, 1280, 90 },
-        { "adaptive", 480, 480, 75 },
-        { "adaptive", 320, 320, 50 },
+        // size, density, expected width and height in pixels in a 1920 x 1080 window (one pixel per dp at density 1)
+        { "banner", 1, 320, 50 },
+        { "medium rectangle", 1, 300, 250 },
+        { "IAB banner", 1, 468, 60 },
+        { "leaderboard", 1, 728, 90 },
+        { "adaptive", 1, 1920, 90 },
+        { "adaptive", 4, 1920, 300 },
+        { "adaptive", 6, 1920, 300 },
+    };
+
+    public static TheoryData<int, int, float, float> Windows => new()
+    {
+        // window, expected size of a standard banner: a dp is one reference unit of the 1920 x 1080 interface
+        { 1920, 1080, 320, 50 },
+        { 1280, 720, 320 * 2 / 3f, 50 * 2 / 3f },
+        { 2560, 1080, 320, 50 },
+        { 1024, 768, 320 * 1024 / 1920f, 50 * 1024 / 1920f },
+        { 3840, 2160, 640, 100 },
     };
 
     public static TheoryData<AdPosition, double, float, float, float, float> Positions => new()
     {
-        // position, density, expected x, y, width, height in a 1280 x 720 window (custom: 10, 20 dp)
-        { AdPosition.Top, 1, 480, 0, 320, 50 },
-        { AdPosition.Bottom, 1, 480, 670, 320, 50 },
+        // position, density, expected x, y, width, height in a 1920 x 1080 window (custom: 10, 20 dp)
+        { AdPosition.Top, 1, 800, 0, 320, 50 },
+        { AdPosition.Bottom, 1, 800, 1030, 320, 50 },
         { AdPosition.TopLeft, 1, 0, 0, 320, 50 },
-        { AdPosition.TopRight, 1, 960, 0, 320, 50 },
-        { AdPosition.BottomLeft, 1, 0, 670, 320, 50 },
-        { AdPosition.BottomRight, 1, 960, 670, 320, 50 },
-        { AdPosition.Center, 1, 480, 335, 320, 50 },
+        { AdPosition.TopRight, 1, 1600, 0, 320, 50 },
+        { AdPosition.BottomLeft, 1, 0, 1030, 320, 50 },
+        { AdPosition.BottomRight, 1, 1600, 1030, 320, 50 },
+        { AdPosition.Center, 1, 800, 515, 320, 50 },
         { AdPosition.Custom, 1, 10, 20, 320, 50 },
         { AdPosition.Custom, 2, 20, 40, 640, 100 },
-        { AdPosition.BottomRight, 2, 640, 620, 640, 100 },
+        { AdPosition.BottomRight, 2, 1280, 980, 640, 100 },
     };
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void Each_size_takes_its_place_on_screen_and_adaptive_spans_the_window(string name, int windowWidth, int width, int height)
+    public void Each_size_takes_its_place_on_screen_and_adaptive_spans_the_window(string name, double density, int width, int height)
     {
         var size = name switch
         {
@@ -44,14 +54,15 @@ public class BannerViewTests
             "leaderboard" => AdSize.Leaderboard,
             _ => AdSize.FullWidthAdaptive,
         };
-        var rig = new AdRig();
-        rig.Host.World.Screen.Width = windowWidth;
+        var rig = new AdRig(new AdNetworkOptions { Density = density });
+        rig.Host.World.Screen.Width = 1920;
+        rig.Host.World.Screen.Height = 1080;
         var banner = rig.Network.CreateBannerView(TestAdUnits.Banner, size, AdPosition.Bottom);
         banner.LoadAd(new AdRequest());
         rig.RunSeconds(1);
 
         var panel = Assert.Single(rig.Overlays.CollectPanels());
-        Assert.Equal(new OverlayRect((windowWidth - width) / 2f, 720 - height, width, height), panel.Bounds);
+        Assert.Equal(new OverlayRect((1920 - width) / 2f, 1080 - height, width, height), panel.Bounds);
         Assert.Equal(panel.Bounds, banner.Bounds);
         Assert.Contains(panel.Texts, t => t.Text == "Ad");
         Assert.False(panel.Modal);
@@ -73,11 +84,31 @@ public class BannerViewTests
     public void Anchored_and_custom_positions_place_the_banner(AdPosition position, double density, float x, float y, float width, float height)
     {
         var rig = new AdRig(new AdNetworkOptions { Density = density });
+        rig.Host.World.Screen.Width = 1920;
+        rig.Host.World.Screen.Height = 1080;
         var banner = position == AdPosition.Custom
             ? rig.Network.CreateBannerView(TestAdUnits.Banner, AdSize.Banner, 10, 20)
             : rig.Network.CreateBannerView(TestAdUnits.Banner, AdSize.Banner, position);
         Assert.Equal(position, banner.Position);
         Assert.Equal(new OverlayRect(x, y, width, height), banner.Bounds);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Banners_grow_and_shrink_with_the_interface(int width, int height, float bannerWidth, float bannerHeight)
+    {
+        var rig = new AdRig();
+        rig.Host.World.Screen.Width = width;
+        rig.Host.World.Screen.Height = height;
+        var bounds = rig.Network.CreateBannerView(TestAdUnits.Banner, AdSize.Banner, AdPosition.TopRight).Bounds;
+        Assert.Equal(bannerWidth, bounds.Width, 0.01f);
+        Assert.Equal(bannerHeight, bounds.Height, 0.01f);
+        Assert.Equal(width, bounds.Right, 0.01f);
+
+        // The adaptive banner keeps its 90 dp of height at any width, as the 1920-unit-wide interface does.
+        var adaptive = rig.Network.CreateBannerView(TestAdUnits.Banner, AdSize.FullWidthAdaptive, AdPosition.Top).Bounds;
+        Assert.Equal(width, adaptive.Width, 0.01f);
+        Assert.Equal(90 * bannerHeight / 50, adaptive.Height, 0.01f);
     }
 
     [Fact]

@@ -56,24 +56,25 @@ public sealed class RemoteConfigFetchTests
         Assert.False(Sync.Done(config.ActivateAsync()));
     }
 
-    public static TheoryData<string, int, string> ServerGoesBad => new()
+    public static TheoryData<string, int, string, string> ServerGoesBad => new()
     {
-        { "server error", 503, """{"parameters": {"CoolDownTimeAds": "99"}}""" },
-        { "not found", 404, "" },
-        { "malformed JSON", 200, """{"parameters": {"CoolDownTimeAds": "99",}""" },
-        { "not JSON at all", 200, "<html>maintenance</html>" },
-        { "no parameters object", 200, """{"CoolDownTimeAds": "99"}""" },
-        { "a value that is an object", 200, """{"parameters": {"CoolDownTimeAds": {"value": "99"}}}""" },
-        { "a null value", 200, """{"parameters": {"CoolDownTimeAds": null}}""" },
+        { "server error", 503, """{"parameters": {"CoolDownTimeAds": "99"}}""", "the server answered 503" },
+        { "not found", 404, "", "the server answered 404" },
+        { "malformed JSON", 200, """{"parameters": {"CoolDownTimeAds": "99",}""", "the document is not valid: the configuration is not valid JSON" },
+        { "not JSON at all", 200, "<html>maintenance</html>", "the document is not valid" },
+        { "no parameters object", 200, """{"CoolDownTimeAds": "99"}""", "the document is not valid: the configuration has no \"parameters\" object" },
+        { "a value that is an object", 200, """{"parameters": {"CoolDownTimeAds": {"value": "99"}}}""", "the document is not valid" },
+        { "a null value", 200, """{"parameters": {"CoolDownTimeAds": null}}""", "the document is not valid" },
+        { "too large", 200, "{\"parameters\": {\"padding\": \"" + new string('x', 600) + "\"}}", "the document is too large: the configuration is larger than 512 bytes" },
     };
 
     [Theory]
     [MemberData(nameof(ServerGoesBad))]
-    public void A_failed_fetch_reports_failure_and_keeps_the_values_in_use(string why, int status, string body)
+    public void A_failed_fetch_reports_failure_and_why_and_keeps_the_values_in_use(string why, int status, string body, string reason)
     {
         using var server = new LocalConfigServer("""{"parameters": {"CoolDownTimeAds": "30", "showCloseBtn": "on"}}""");
         var host = new HeadlessHost();
-        using var config = new RemoteConfig(host.World.MainThread, new RemoteConfigOptions { Address = server.Address });
+        using var config = new RemoteConfig(host.World.MainThread, new RemoteConfigOptions { Address = server.Address, MaxDocumentBytes = 512 });
         Fetch(host, config, TimeSpan.Zero);
         Sync.Done(config.ActivateAsync());
         var firstFetchTime = config.LastFetchTime;
@@ -83,7 +84,7 @@ public sealed class RemoteConfigFetchTests
         Fetch(host, config, TimeSpan.Zero);
 
         Assert.True(config.LastFetchStatus == FetchStatus.Failure, why);
-        Assert.NotNull(config.LastFetchError);
+        Assert.StartsWith(reason, config.LastFetchError);
         Assert.Equal(firstFetchTime, config.LastFetchTime);
         Assert.False(Sync.Done(config.ActivateAsync()));
         Assert.Equal(30, config.GetValue("CoolDownTimeAds").DoubleValue);
@@ -91,13 +92,13 @@ public sealed class RemoteConfigFetchTests
     }
 
     [Theory]
-    [InlineData("nobody listening")]
-    [InlineData("a server that never answers")]
-    [InlineData("unsupported scheme")]
-    [InlineData("bare path")]
-    [InlineData("relative file address")]
-    [InlineData("missing file")]
-    public void An_unreachable_address_fails_within_the_timeout_and_the_defaults_stay(string why)
+    [InlineData("nobody listening", "the connection was refused")]
+    [InlineData("a server that never answers", "it timed out (no configuration within 0.3 s)")]
+    [InlineData("unsupported scheme", "the address cannot be used: unsupported address scheme \"ftp\"")]
+    [InlineData("bare path", "the address cannot be used: not an absolute address")]
+    [InlineData("relative file address", "the address cannot be used")]
+    [InlineData("missing file", "the file was not found")]
+    public void An_unreachable_address_fails_within_the_timeout_says_why_and_the_defaults_stay(string why, string reason)
     {
         using var silent = new SilentServer();
         var address = why switch
@@ -122,6 +123,7 @@ public sealed class RemoteConfigFetchTests
 
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(3), $"{why}: took {clock.Elapsed}");
         Assert.True(config.LastFetchStatus == FetchStatus.Failure, why);
+        Assert.StartsWith(reason, config.LastFetchError);
         Assert.Equal(DateTime.UnixEpoch, config.LastFetchTime);
         Assert.Equal(("default local string", ValueSource.Default), Read(config, "config_test_string"));
     }

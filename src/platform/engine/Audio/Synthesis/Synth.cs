@@ -115,7 +115,7 @@ public static class Synth
         var rate = buffer.SampleRate;
         var frames = (int)Math.Ceiling(envelope.Length(held) * rate);
         var first = buffer.ToFrames(start);
-        var noise = new Noise(seed);
+        var noise = new WhiteNoise(seed);
         var filter = new BiquadFilter(kind, frequency, q, rate);
         var level = 0f;
         var levelStep = 0f;

@@ -1,0 +1,31 @@
+using OffroadRally.Engine.Core;
+using OffroadRally.Engine.UI;
+
+namespace OffroadRally.Developer;
+
+/// <summary>
+/// Developer aid for screenshots: clicks the shown button of each name on its route in turn, one every few frames,
+/// so each panel has started before the next click. A name that is not on screen is passed over.
+/// </summary>
+internal sealed class PreviewRoute : Component
+{
+    private int _frames;
+
+    public IReadOnlyList<string> Route { get; set; } = [];
+
+    /// <summary>Frames between two clicks; the first click comes after this many frames too.</summary>
+    public int FramesPerStep { get; set; } = 5;
+
+    protected override void Update()
+    {
+        _frames++;
+        var step = (_frames / FramesPerStep) - 1;
+        if (_frames % FramesPerStep != 0 || step >= Route.Count)
+        {
+            return;
+        }
+
+        var button = GameObject.Scene!.AllObjects().FirstOrDefault(o => o.Name == Route[step] && o.ActiveInHierarchy)?.GetComponent<UiButton>();
+        button?.Click();
+    }
+}

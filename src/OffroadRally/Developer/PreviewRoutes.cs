@@ -1,0 +1,42 @@
+using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Scenes;
+using OffroadRally.Game.Scenes.Garage;
+using OffroadRally.Game.Scenes.Menu;
+
+namespace OffroadRally.Developer;
+
+/// <summary>
+/// Adds a <see cref="PreviewRoute"/> to the main menu and to the garage scene when built, if the environment asks for
+/// one: a route of button names separated by '/', for example "PlayButton/Mode1Card".
+/// </summary>
+internal static class PreviewRoutes
+{
+    public const string MenuVariable = "OFFROADRALLY_MENU_PREVIEW";
+    public const string GarageVariable = "OFFROADRALLY_GARAGE_PREVIEW";
+
+    // The garage's pages take a frame longer to come up than the menu's panels.
+    private static readonly (string Scene, string Variable, string ObjectName, int FramesPerStep)[] _routes =
+    [
+        (MenuScene.Name, MenuVariable, "MenuPreview", 5),
+        (GarageScene.Name, GarageVariable, "GaragePreview", 6),
+    ];
+
+    public static void Attach(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Scenes.SceneBuilt += AddIfAsked;
+    }
+
+    private static void AddIfAsked(Scene scene)
+    {
+        foreach (var (sceneName, variable, objectName, framesPerStep) in _routes)
+        {
+            if (scene.Name == sceneName && Environment.GetEnvironmentVariable(variable) is { } route && !string.IsNullOrWhiteSpace(route))
+            {
+                var preview = scene.CreateObject(objectName).AddComponent<PreviewRoute>();
+                preview.Route = route.Split('/', StringSplitOptions.RemoveEmptyEntries);
+                preview.FramesPerStep = framesPerStep;
+            }
+        }
+    }
+}

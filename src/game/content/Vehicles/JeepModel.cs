@@ -1,0 +1,10 @@
+using System.Numerics;
+using OffroadRally.Engine.Rendering;
+
+namespace OffroadRally.Game.Content;
+
+/// <summary>
+/// A jeep's look: the body mesh (sub-meshes 0 paint, 1 trim, 2 glass, 3 lamps), the wheel meshes, and where the
+/// four wheel centres sit in the body's space (front left, front right, rear left, rear right).
+/// </summary>
+public sealed record JeepModel(Mesh Body, WheelMeshes Wheel, IReadOnlyList<Vector3> WheelPositions, float WheelRadius);

@@ -1,6 +1,0 @@
-using OffroadRally.Engine.Rendering;
-
-namespace OffroadRally.Engine.Procedural;
-
-/// <summary>A wheel's two meshes, drawn with their own materials: the rubber tyre and the metal rim inside it.</summary>
-public sealed record WheelMeshes(Mesh Tyre, Mesh Rim);

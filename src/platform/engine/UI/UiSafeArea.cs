@@ -1,0 +1,91 @@
+using System.Numerics;
+using OffroadRally.Engine.Core;
+
+namespace OffroadRally.Engine.UI;
+
+/// <summary>
+/// Makes its element the canvas's safe area: the window less the room the screen overlays take for themselves (the
+/// banner slots on show), whatever the element's own rectangle says. Its content is laid out for
+/// <see cref="DesignSize"/> reference units and shrunk evenly when the safe area is smaller, so content placed for a
+/// 1920x1080 screen always fits beside the banners.
+/// <para>
+/// The layout rules every screen follows: a panel's full-window parts (a dimmer, a backdrop, the drag area of a 3D view)
+/// may fill the window, but every control, heading, balance and other text goes under a <see cref="UiSafeArea"/>
+/// element and is placed inside its 1920x1080 design box (anchored to its edges or its centre); nothing that the player
+/// must read or press may be placed outside it. Banners are sized in the same reference units, so the area they leave
+/// is the same at every window size.
+/// </para>
+/// </summary>
+public sealed class UiSafeArea : Component
+{
+    /// <summary>The size the content is laid out for, in reference units; zero in either part does not shrink on that axis.</summary>
+    public Vector2 DesignSize { get; set; } = new(1920, 1080);
+
+    /// <summary>
+    /// The largest rectangle of <paramref name="screen"/> clear of every reserved rectangle, cutting one edge per
+    /// reservation (largest first), each time the edge that keeps the most area: a top banner takes a band off the
+    /// top, a corner rectangle a column off the side when that costs less than a band.
+    /// </summary>
+    public static Rect Leave(Rect screen, IEnumerable<Rect> reserved)
+    {
+        ArgumentNullException.ThrowIfNull(reserved);
+        var safe = screen;
+        foreach (var r in reserved.OrderByDescending(r => r.Width * r.Height))
+        {
+            if (!safe.Overlaps(r))
+            {
+                continue;
+            }
+
+            Rect[] cuts =
+            [
+                Rect.FromMinMax(new Vector2(safe.X, r.YMax), new Vector2(safe.XMax, safe.YMax)),
+                Rect.FromMinMax(new Vector2(safe.X, safe.Y), new Vector2(safe.XMax, r.Y)),
+                Rect.FromMinMax(new Vector2(r.XMax, safe.Y), new Vector2(safe.XMax, safe.YMax)),
+                Rect.FromMinMax(new Vector2(safe.X, safe.Y), new Vector2(r.X, safe.YMax)),
+            ];
+            var best = safe with { Width = 0, Height = 0 };
+            var bestArea = -1f;
+            foreach (var cut in cuts)
+            {
+                var area = MathF.Max(0, cut.Width) * MathF.Max(0, cut.Height);
+                if (area > bestArea)
+                {
+                    bestArea = area;
+                    best = cut;
+                }
+            }
+
+            safe = best.Width > 0 && best.Height > 0 ? best : best with { Width = MathF.Max(0, best.Width), Height = MathF.Max(0, best.Height) };
+        }
+
+        return safe;
+    }
+
+    /// <summary>The frame of a safe-area element inside its parent's frame.</summary>
+    internal UiFrame Frame(UiFrame parent)
+    {
+        var safe = UiSystem.Of(World).SafeArea;
+        var scale = parent.Scale;
+        if (scale.X <= 0 || scale.Y <= 0)
+        {
+            return parent;
+        }
+
+        var units = safe.Size / scale;
+        var fit = 1f;
+        if (DesignSize.X > 0 && units.X > 0)
+        {
+            fit = MathF.Min(fit, units.X / DesignSize.X);
+        }
+
+        if (DesignSize.Y > 0 && units.Y > 0)
+        {
+            fit = MathF.Min(fit, units.Y / DesignSize.Y);
+        }
+
+        fit = MathF.Max(fit, 0.01f);
+        var fitted = scale * fit;
+        return new UiFrame(new Rect(0, 0, safe.Width / fitted.X, safe.Height / fitted.Y), safe.Position, fitted);
+    }
+}
