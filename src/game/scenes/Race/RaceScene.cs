@@ -51,12 +51,24 @@ public static class RaceScene
         var respawnPoint = scene.CreateObject("RespawnPoint");
         var flag = RaceVehicleBuilder.Flag(world);
 
-        // The levels, in level order; each level's course carries its own finish and scenery switch.
-        var courses = new List<RaceCourse>();
-        foreach (var table in tables)
+        // Only the raced level is built, with its finish and scenery switch; every other level keeps a hidden root that
+        // holds nothing, and start poses and a route that are never used, as the controller wants an entry per level.
+        var raced = QAZ_Mianmenu.levelNum;
+        CourseMeshes.KeepOnly(world.Assets, (uint)raced < (uint)tables.Count ? tables[raced] : null);
+        RaceCourse? course = null;
+        var levels = new LevelEntry[tables.Count];
+        for (var i = 0; i < tables.Count; i++)
         {
-            courses.Add(CourseBuilder.Build(scene, table));
-            yield return courses.Count / (tables.Count + 1f);
+            if (i == raced)
+            {
+                course = CourseBuilder.Build(scene, tables[i]);
+                levels[i] = new LevelEntry(course.Root, course.PlayerStart, course.Jeep1Start, course.Jeep2Start, Route(course));
+                yield return 0.5f;
+            }
+            else
+            {
+                levels[i] = EmptyLevel(scene, tables[i]);
+            }
         }
 
         var weather = RaceWeather.Build(scene, camera.Transform, mode, sun, assets);
@@ -76,12 +88,12 @@ public static class RaceScene
         Livery(game.AIJEEP1, 0, ui.Markers);
         Livery(game.AIJEEP2, 1, ui.Markers);
         game.player = [.. players];
-        game.levels = [.. courses.Select(c => c.Root)];
-        game.startpos = [.. courses.Select(c => c.PlayerStart)];
+        game.levels = [.. levels.Select(l => l.Root)];
+        game.startpos = [.. levels.Select(l => l.PlayerStart)];
         game.WinnerVehicles = stand.Vehicles;
-        game.Jeep1StartPos = [.. courses.Select(c => c.Jeep1Start)];
-        game.Jeep2StartPos = [.. courses.Select(c => c.Jeep2Start)];
-        game.AIWaypointContainer = [.. courses.Select(Route)];
+        game.Jeep1StartPos = [.. levels.Select(l => l.Jeep1Start)];
+        game.Jeep2StartPos = [.. levels.Select(l => l.Jeep2Start)];
+        game.AIWaypointContainer = [.. levels.Select(l => l.Route)];
         game.tyreMeshes = [.. VehicleCatalogue.TyreMeshes(world.Assets)];
         game.rimMeshes = [.. VehicleCatalogue.RimMeshes(world.Assets)];
         game.RccCam = camera.GetComponent<ChaseCamera>();
@@ -92,10 +104,27 @@ public static class RaceScene
         game.toggle = false;
         WireScreens(game, ui, assets);
 
-        foreach (var course in courses)
+        if (course is not null)
         {
             RaceCourseWiring.Wire(course, game, ui, sounds.Music.GameObject, assets, weather.Snowfall);
         }
+    }
+
+    /// <summary>A level that is not raced: its hidden root, with start poses and an empty route under it.</summary>
+    private static LevelEntry EmptyLevel(Scene scene, CourseTable table)
+    {
+        var root = scene.CreateObject($"Level {table.Level} {table.Name}");
+        root.SetActive(false);
+        var route = scene.CreateObject("AI route", root.Transform).AddComponent<WaypointContainer>();
+        route.Closed = false;
+        route.Width = table.RoadWidth;
+        route.Difficulty = DifficultyOf(table.Ai);
+        return new LevelEntry(
+            root,
+            scene.CreateObject("Player start", root.Transform),
+            scene.CreateObject("Jeep 1 start", root.Transform),
+            scene.CreateObject("Jeep 2 start", root.Transform),
+            route);
     }
 
     /// <summary>A table's share of top speed (0.7 to 1) as the computer drivers' difficulty (0 to 1).</summary>
@@ -123,6 +152,8 @@ public static class RaceScene
         game.ArrowRight = assets.ArrowRight;
         game.RoadArrows = assets.RoadArrows;
     }
+
+    private readonly record struct LevelEntry(GameObject Root, GameObject PlayerStart, GameObject Jeep1Start, GameObject Jeep2Start, WaypointContainer Route);
 
     /// <summary>The level's route as a waypoint container, with the level's difficulty and road width.</summary>
     private static WaypointContainer Route(RaceCourse course)
