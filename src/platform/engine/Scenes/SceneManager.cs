@@ -179,10 +179,6 @@ public sealed class SceneManager
 
         old.ClearRoots();
         ActiveScene = next;
-
-        // The old scene and what building the new one left over are garbage now: collect and hand the memory back once,
-        // at the switch, instead of letting it pile up into a long collection in the middle of play.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         next.IsLoaded = true;
         _world.ActivateScene(next);
         SceneLoaded?.Invoke(next);
