@@ -134,6 +134,12 @@ public sealed partial class CourseMeshes
         }
     }
 
+    /// <summary>Whether the library already holds this level's geometry.</summary>
+    internal static bool IsIn(Engine.Assets.AssetLibrary library, CourseTable table) => library.TryGet<CourseMeshes>(KeyOf(table), out _);
+
+    /// <summary>Keeps geometry made by <see cref="Generate"/> (on any thread) as the library's, unless it has some already.</summary>
+    internal static void Adopt(Engine.Assets.AssetLibrary library, CourseMeshes made) => library.Get(KeyOf(made.Table), () => made);
+
     private static string KeyOf(CourseTable table) => $"courses.{table.Mode}.{table.Level}.meshes";
 
     /// <summary>Builds the geometry without keeping it anywhere (for measuring a table).</summary>

@@ -33,8 +33,18 @@ public static class RaceScene
     public static IEnumerable<float> BuildSteps(Scene scene, CourseMode mode)
     {
         var world = scene.World;
-        var assets = CourseAssets.Of(world.Assets);
         var tables = mode == CourseMode.Desert ? CourseTables.Desert : CourseTables.Offroad;
+
+        // Only the raced level is built, and its geometry is made first, off the frame loop.
+        var raced = QAZ_Mianmenu.levelNum;
+        var racedTable = (uint)raced < (uint)tables.Count ? tables[raced] : null;
+        CourseMeshes.KeepOnly(world.Assets, racedTable);
+        foreach (var step in CourseWarmUp.Prepare(world, racedTable, 0.1f))
+        {
+            yield return step;
+        }
+
+        var assets = CourseAssets.Of(world.Assets);
 
         var sun = RaceSky.Sun(scene, assets, tables);
         var camera = RaceCamera.Build(scene);
@@ -50,11 +60,10 @@ public static class RaceScene
 
         var respawnPoint = scene.CreateObject("RespawnPoint");
         var flag = RaceVehicleBuilder.Flag(world);
+        yield return 0.3f;
 
-        // Only the raced level is built, with its finish and scenery switch; every other level keeps a hidden root that
-        // holds nothing, and start poses and a route that are never used, as the controller wants an entry per level.
-        var raced = QAZ_Mianmenu.levelNum;
-        CourseMeshes.KeepOnly(world.Assets, (uint)raced < (uint)tables.Count ? tables[raced] : null);
+        // The raced level with its finish and scenery switch; every other level keeps a hidden root that holds
+        // nothing, and start poses and a route that are never used, as the controller wants an entry per level.
         RaceCourse? course = null;
         var levels = new LevelEntry[tables.Count];
         for (var i = 0; i < tables.Count; i++)
@@ -73,7 +82,9 @@ public static class RaceScene
 
         var weather = RaceWeather.Build(scene, camera.Transform, mode, sun, assets);
         scene.CreateObject("Sky turn").AddComponent<QAZ_movement>().rotateSpeed = 0.4f;
+        yield return 0.6f;
         var stand = WinnerStand.Build(scene);
+        yield return 0.7f;
 
         // One player vehicle per garage vehicle, in garage order.
         var players = new List<GameObject>();

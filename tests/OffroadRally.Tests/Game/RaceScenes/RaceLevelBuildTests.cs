@@ -67,4 +67,30 @@ public class RaceLevelBuildTests
         Assert.True(QAZ_GAMEPLAY.instance!.levels[3].ActiveSelf);
         Assert.NotSame(first, CourseMeshes.Of(rig.World.Assets, table));
     }
+
+    [Fact]
+    public void A_race_loading_in_the_background_takes_the_same_frames_every_time_while_its_level_is_made_off_the_frame_loop()
+    {
+        // The level's geometry is made on a worker; the headless clock waits for it, so the frames a load takes never depend on the machine.
+        int FramesToLoad()
+        {
+            var rig = new RaceRig(2, 1, autodrive: false);
+            QAZ_Mianmenu.levelNum = 2;
+            var load = rig.World.Scenes.LoadSceneAsync(rig.Scene);
+            load.AllowSceneActivation = true;
+            var frames = 0;
+            while (!load.IsDone && frames < 1000)
+            {
+                rig.Host.Step();
+                frames++;
+            }
+
+            Assert.True(load.IsDone);
+            rig.Host.Step();
+            Assert.True(QAZ_GAMEPLAY.instance!.levels[2].ActiveSelf);
+            return frames;
+        }
+
+        Assert.Equal(FramesToLoad(), FramesToLoad());
+    }
 }
