@@ -28,9 +28,15 @@ public enum InputAction
     UiSubmit,
     UiCancel,
 
+    /// <summary>Puts the car back on the road where it left it, facing along it.</summary>
+    ReturnToRoad,
+
     /// <summary>The next control in reading order (Tab).</summary>
     UiNext,
 
     /// <summary>The control before in reading order.</summary>
     UiPrevious,
+
+    /// <summary>Switches to the next camera view (near chase, far chase, bonnet).</summary>
+    CameraView,
 }

@@ -104,6 +104,7 @@ public sealed class InputBindings
         ]);
         Set(InputAction.Horn, [InputBinding.FromKey(Key.H), InputBinding.FromGamepadButton(GamepadButton.Y)]);
         Set(InputAction.Respawn, [InputBinding.FromKey(Key.R), InputBinding.FromGamepadButton(GamepadButton.Back)]);
+        Set(InputAction.ReturnToRoad, [InputBinding.FromKey(Key.T), InputBinding.FromGamepadButton(GamepadButton.LeftBumper)]);
         Set(InputAction.Pause,
         [
             InputBinding.FromKey(Key.Escape),
@@ -120,6 +121,7 @@ public sealed class InputBindings
             InputBinding.FromMouseAxis(MouseAxis.DeltaY, MouseOrbitScale, MouseButton.Right),
             InputBinding.FromGamepadAxis(GamepadAxis.RightY),
         ]);
+        Set(InputAction.CameraView, [InputBinding.FromKey(Key.C), InputBinding.FromGamepadButton(GamepadButton.RightBumper)]);
         Set(InputAction.UiUp, [InputBinding.FromKey(Key.Up), InputBinding.FromGamepadButton(GamepadButton.DPadUp)]);
         Set(InputAction.UiDown, [InputBinding.FromKey(Key.Down), InputBinding.FromGamepadButton(GamepadButton.DPadDown)]);
         Set(InputAction.UiLeft, [InputBinding.FromKey(Key.Left), InputBinding.FromGamepadButton(GamepadButton.DPadLeft)]);

@@ -10,7 +10,6 @@ using OffroadRally.Engine.Preferences;
 using OffroadRally.Engine.Statics;
 using OffroadRally.Engine.UI;
 using OffroadRally.Game.Scenes;
-using OffroadRally.Game.Scenes.Race;
 using OffroadRally.Services.Ads;
 using OffroadRally.Tests.Services.Backend;
 
@@ -28,7 +27,6 @@ internal sealed class FrontEndRig : IDisposable
     public FrontEndRig(string ads = "banner=fill;consent=notrequired;seed=3")
     {
         StaticState.ResetAll();
-        RaceAutodrive.Enabled = false;
         Log = new MemoryLog();
         Store = new SqlitePreferenceStore(_data.Path, Log);
         var app = new ApplicationServices(Log) { ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork, MemoryOverride = 8000 };
