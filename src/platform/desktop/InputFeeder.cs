@@ -6,9 +6,15 @@ using EngineMouse = OffroadRally.Engine.Input.MouseButton;
 
 namespace OffroadRally.Desktop;
 
-/// <summary>Copies the window's keyboard, mouse and first gamepad into the engine's input state once a frame.</summary>
+/// <summary>Copies the window's keyboard, mouse and first gamepad into the engine's input state once a frame, and sends the game's rumble request to that gamepad's motors.</summary>
 internal static class InputFeeder
 {
+    private const int RumbleRenewFrames = 6;
+    private const float RumbleSeconds = 0.25f;
+
+    private static (float Low, float High) _rumbleSent;
+    private static int _rumbleFrames;
+
     private static readonly (EngineButton Engine, Raylib_cs.GamepadButton Window)[] _buttons =
     [
         (EngineButton.A, Raylib_cs.GamepadButton.RightFaceDown),
@@ -55,6 +61,7 @@ internal static class InputFeeder
 
         var pad = Raylib.IsGamepadAvailable(0);
         state.GamepadConnected = pad;
+        Rumble(pad, state.Rumble.Take());
         if (!pad)
         {
             return;
@@ -73,6 +80,29 @@ internal static class InputFeeder
         // The window reports triggers from -1 (released) to 1; the engine wants 0 to 1.
         state.SetGamepadAxis(EngineAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftTrigger) + 1f) * 0.5f);
         state.SetGamepadAxis(EngineAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightTrigger) + 1f) * 0.5f);
+    }
+
+    // The last frame's rumble request goes to the pad's motors: sent when it changes, and renewed while it lasts,
+    // each time for a little longer than a frame or two, so a game that stops asking stops the rumble.
+    private static void Rumble(bool pad, (float Low, float High) request)
+    {
+        if (!pad)
+        {
+            _rumbleSent = default;
+            return;
+        }
+
+        var on = request.Low > 0.01f || request.High > 0.01f;
+        var changed = MathF.Abs(request.Low - _rumbleSent.Low) > 0.03f || MathF.Abs(request.High - _rumbleSent.High) > 0.03f;
+        _rumbleFrames++;
+        if (!changed && !(on && _rumbleFrames >= RumbleRenewFrames))
+        {
+            return;
+        }
+
+        _rumbleFrames = 0;
+        _rumbleSent = on ? request : default;
+        Raylib.SetGamepadVibration(0, _rumbleSent.Low, _rumbleSent.High, on ? RumbleSeconds : 0f);
     }
 
     private static bool IsDownOrTapped(Raylib_cs.MouseButton button) =>

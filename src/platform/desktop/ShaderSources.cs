@@ -133,6 +133,21 @@ internal static class ShaderSources
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             return texture(map, vec3(p.xy, p.z - 0.0005));
         }
+
+        // The moving casters' shadows (the jeeps', seen close up): four such comparisons a texel apart on a rotated
+        // square, so the edge fades over about two texels instead of stepping from texel to texel. Only the few
+        // pixels inside that small map pay for it.
+        float shadowSoft(sampler2DShadow map, vec3 p)
+        {
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            vec2 texel = 1.0 / vec2(textureSize(map, 0));
+            float z = p.z - 0.0005;
+            float lit = texture(map, vec3(p.xy + vec2(-0.6, -0.2) * texel, z));
+            lit += texture(map, vec3(p.xy + vec2(0.2, -0.6) * texel, z));
+            lit += texture(map, vec3(p.xy + vec2(0.6, 0.2) * texel, z));
+            lit += texture(map, vec3(p.xy + vec2(-0.2, 0.6) * texel, z));
+            return lit * 0.25;
+        }
         #endif
 
         void main()
@@ -153,7 +168,7 @@ internal static class ShaderSources
         #elif defined(TERRAIN)
             float shadow = 1.0;
         #ifdef MOVING_SHADOWS
-            shadow = 1.0 - u_shadowStrength * v_fog.y * (1.0 - min(shadowIn(u_staticShadow, v_static), shadowIn(u_dynamicShadow, v_dynamic)));
+            shadow = 1.0 - u_shadowStrength * v_fog.y * (1.0 - min(shadowIn(u_staticShadow, v_static), shadowSoft(u_dynamicShadow, v_dynamic)));
         #elif defined(SHADOWS)
             shadow = 1.0 - u_shadowStrength * v_fog.y * (1.0 - shadowIn(u_staticShadow, v_static));
         #endif
@@ -166,7 +181,7 @@ internal static class ShaderSources
             float ndl = dot(n, u_toLight);
             float shadow = 1.0;
         #ifdef MOVING_SHADOWS
-            shadow = 1.0 - u_shadowStrength * v_fog.y * (1.0 - min(shadowIn(u_staticShadow, v_static), shadowIn(u_dynamicShadow, v_dynamic)));
+            shadow = 1.0 - u_shadowStrength * v_fog.y * (1.0 - min(shadowIn(u_staticShadow, v_static), shadowSoft(u_dynamicShadow, v_dynamic)));
         #elif defined(SHADOWS)
             shadow = 1.0 - u_shadowStrength * v_fog.y * (1.0 - shadowIn(u_staticShadow, v_static));
         #endif

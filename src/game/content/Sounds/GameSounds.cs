@@ -1,4 +1,5 @@
 using OffroadRally.Engine.Audio;
+using OffroadRally.Engine.Procedural;
 
 namespace OffroadRally.Game.Content;
 
@@ -23,6 +24,13 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> _win = new(() => SoundEffects.WinFanfare(EffectRate));
     private static readonly Lazy<AudioClip> _click = new(() => SoundEffects.ButtonClick(EffectRate));
     private static readonly Lazy<AudioClip> _music = new(() => MenuMusic.Loop(LoopRate));
+    private static readonly Lazy<AudioClip> _tyresSand = new(() => DrivingSounds.Tyres(SurfaceKind.Sand, LoopRate));
+    private static readonly Lazy<AudioClip> _tyresGrass = new(() => DrivingSounds.Tyres(SurfaceKind.Grass, LoopRate));
+    private static readonly Lazy<AudioClip> _tyresSnow = new(() => DrivingSounds.Tyres(SurfaceKind.Snow, LoopRate));
+    private static readonly Lazy<AudioClip> _tyresRoad = new(() => DrivingSounds.Tyres(SurfaceKind.Road, LoopRate));
+    private static readonly Lazy<AudioClip> _skid = new(() => DrivingSounds.Skid(LoopRate));
+    private static readonly Lazy<AudioClip> _thump = new(() => DrivingSounds.Thump(EffectRate));
+    private static readonly Lazy<AudioClip> _wind = new(() => DrivingSounds.Wind(LoopRate));
     private static readonly Lazy<AudioClip>[] _horns =
     [
         new(() => HornSounds.Classic(EffectRate)),
@@ -54,6 +62,34 @@ public static class GameSounds
     /// <summary>The menu and race music: a 32-second loop that joins its start without a seam.</summary>
     public static AudioClip Music => _music.Value;
 
+    /// <summary>Tyres rolling on sand, a seamless loop: play it looping, louder and higher with speed.</summary>
+    public static AudioClip TyresSand => _tyresSand.Value;
+
+    public static AudioClip TyresGrass => _tyresGrass.Value;
+
+    public static AudioClip TyresSnow => _tyresSnow.Value;
+
+    /// <summary>Tyres on a hard road, dirt or rock.</summary>
+    public static AudioClip TyresRoad => _tyresRoad.Value;
+
+    /// <summary>The tyres of a sliding jeep, a seamless loop.</summary>
+    public static AudioClip Skid => _skid.Value;
+
+    /// <summary>A landing or an impact; play it louder for a harder one.</summary>
+    public static AudioClip Thump => _thump.Value;
+
+    /// <summary>Wind rushing past, a seamless loop, louder with speed.</summary>
+    public static AudioClip Wind => _wind.Value;
+
+    /// <summary>The loop of tyres on a surface.</summary>
+    public static AudioClip Tyres(SurfaceKind surface) => surface switch
+    {
+        SurfaceKind.Sand => TyresSand,
+        SurfaceKind.Grass => TyresGrass,
+        SurfaceKind.Snow => TyresSnow,
+        _ => TyresRoad,
+    };
+
     /// <summary>How many different horns there are.</summary>
     public static int HornCount => _horns.Length;
 
@@ -71,5 +107,6 @@ public static class GameSounds
     public static IReadOnlyList<AudioClip> All() =>
     [
         CountdownBeep, CountdownGo, EngineLoop, CheckpointChime, Coin, LoseJingle, WinFanfare, ButtonClick, Music, .. Horns,
+        TyresSand, TyresGrass, TyresSnow, TyresRoad, Skid, Thump, Wind,
     ];
 }

@@ -30,7 +30,8 @@ public sealed class CourseAssets
         RockTexture = rock;
         DirtTexture = dirt;
 
-        road1 = Tinted(SurfaceTextures.Surface(SurfaceKind.Sand, 256, 21), new Color(0.94f, 0.86f, 0.72f), "Sand road");
+        // The sand road is the dunes' sand packed down by wheels: darker and browner, so it stands out from them.
+        road1 = Tinted(SurfaceTextures.Surface(SurfaceKind.Sand, 256, 21), new Color(0.78f, 0.64f, 0.5f), "Sand road");
         road2 = Tinted(SurfaceTextures.Surface(SurfaceKind.Road, 256, 22), new Color(1.05f, 0.95f, 0.85f), "Packed track");
         NewRoad = Lit("NewRoad", road1, new Vector2(1f, 0.25f));
         DesertShoulder = Lit("Desert shoulder", sand, new Vector2(0.25f, 0.25f));

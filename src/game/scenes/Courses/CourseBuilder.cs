@@ -62,6 +62,11 @@ public static class CourseBuilder
 
         var volumes = Volumes(scene, root, table, meshes, assets);
         var ambient = AmbientRoutes(scene, root, meshes, assets);
+        CourseLife.Build(scene, root, meshes);
+        var guide = root.AddComponent<CourseGuide>();
+        guide.Path = meshes.Path;
+        guide.RoadWidth = table.RoadWidth;
+        guide.FinishDistance = meshes.FinishDistance;
 
         return new RaceCourse
         {
@@ -94,6 +99,7 @@ public static class CourseBuilder
             StartCutscene = volumes.Cutscene,
             Finish = volumes.Finish,
             AmbientRoutes = ambient,
+            Guide = guide,
         };
     }
 
@@ -355,14 +361,20 @@ public static class CourseBuilder
         {
             for (var attempt = 0; attempt < 400; attempt++)
             {
-                var inset = CourseTerrain.RimWidth * 0.6f + radius;
-                var cx = g.Origin.X + random.Range(inset, g.SizeX - inset);
-                var cz = g.Origin.Z + random.Range(inset, g.SizeZ - inset);
+                // Beside the road, where a driver sees it go by: the near side of its loop some 20 to 40 m off the road.
+                var along = random.Range(0.15f, 0.85f) * meshes.FinishDistance;
+                var side = random.NextFloat() < 0.5f ? -1f : 1f;
+                var centre = meshes.RoadPoint(along) + (meshes.Path.RightAt(along) * side * (table.RoadWidth / 2 + random.Range(20f, 40f) + radius));
+                var (cx, cz) = (centre.X, centre.Z);
                 var ring = Enumerable.Range(0, Points)
                     .Select(k => new Vector3(cx + MathF.Sin(k * MathF.Tau / Points) * radius, 0, cz + MathF.Cos(k * MathF.Tau / Points) * radius))
                     .Select(p => p with { Y = g.HeightAt(p.X, p.Z) })
                     .ToArray();
-                if (ring.Any(p => meshes.Near.Find(p.X, p.Z, out _, out _)) || list.Any(r => Vector3.Distance(r.Waypoints[0].Position, ring[0]) < 150f))
+                var clear = table.RoadWidth / 2 + 15f;
+                var inside = CourseTerrain.RimWidth * 0.6f;
+                if (ring.Any(p => (meshes.Near.Find(p.X, p.Z, out var road, out _) && road < clear)
+                        || p.X < g.Origin.X + inside || p.X > g.Origin.X + g.SizeX - inside || p.Z < g.Origin.Z + inside || p.Z > g.Origin.Z + g.SizeZ - inside)
+                    || list.Any(r => Vector3.Distance(r.Waypoints[0].Position, ring[0]) < 150f))
                 {
                     continue;
                 }

@@ -71,22 +71,14 @@ public sealed partial class CourseMeshes
             covered[v] = Near.Find(positions[v].X, positions[v].Z, out var distance, out _) && distance < RoadColliderReach - 0.6f;
         }
 
-        // Far from the road, where jeeps seldom go, two by two cells are collided as one.
-        var reach = new CourseTerrain.NearestRoad(Path.Samples, Table.RoadWidth / 2 + 90f);
-        var far = new bool[positions.Length];
-        for (var v = 0; v < positions.Length; v++)
-        {
-            far[v] = !reach.Find(positions[v].X, positions[v].Z, out _, out _);
-        }
-
         var indices = new List<int>((g.Width - 1) * (g.Depth - 1) * 6);
         var surfaces = new List<SurfaceKind>((g.Width - 1) * (g.Depth - 1) * 2);
-        void Cell(int i, int j, int size)
+        void Cell(int i, int j)
         {
             var a = j * g.Width + i;
-            var b = a + size;
-            var c = a + g.Width * size;
-            var d = c + size;
+            var b = a + 1;
+            var c = a + g.Width;
+            var d = c + 1;
             if (covered[a] && covered[b] && covered[c] && covered[d])
             {
                 return;
@@ -99,32 +91,12 @@ public sealed partial class CourseMeshes
             surfaces.Add(kind);
         }
 
-        for (var j = 0; j + 1 < g.Depth; j += 2)
+        // Every cell at full size, as the ground is drawn close up: a jeep out in the dunes stands on the dune it is drawn on.
+        for (var j = 0; j + 1 < g.Depth; j++)
         {
-            for (var i = 0; i + 1 < g.Width; i += 2)
+            for (var i = 0; i + 1 < g.Width; i++)
             {
-                var whole = i + 2 < g.Width && j + 2 < g.Depth;
-                for (var dj = 0; whole && dj <= 2; dj++)
-                {
-                    for (var di = 0; di <= 2; di++)
-                    {
-                        whole &= far[(j + dj) * g.Width + i + di];
-                    }
-                }
-
-                if (whole)
-                {
-                    Cell(i, j, 2);
-                    continue;
-                }
-
-                for (var dj = 0; dj < 2 && j + dj + 1 < g.Depth; dj++)
-                {
-                    for (var di = 0; di < 2 && i + di + 1 < g.Width; di++)
-                    {
-                        Cell(i + di, j + dj, 1);
-                    }
-                }
+                Cell(i, j);
             }
         }
 

@@ -13,8 +13,15 @@ public sealed partial class CourseMeshes
 {
     public const float StartLine = 22f;
     public const float GridDistance = 12f;
-    public const float FinishBeforeEnd = 28f;
+    /// <summary>Road past the finish line: room for a jeep at full speed to roll to a stop on the road.</summary>
+    public const float FinishBeforeEnd = 140f;
     public const float ArrowWidth = 2.4f;
+
+    /// <summary>Metres between two edge posts along the road.</summary>
+    public const float EdgePostSpacing = 40f;
+
+    /// <summary>Height of the start arch's posts; its banner hangs from the top quarter.</summary>
+    public const float ArchHeight = 8f;
 
     /// <summary>Props are batched by squares of ground this wide, so far squares can be left out.</summary>
     public const float PropCell = 200f;
@@ -47,8 +54,9 @@ public sealed partial class CourseMeshes
         Props = BuildProps();
         Mountains = BuildMountains();
         Markers = BuildMarkers();
-        StartArch = PropBuilder.Arch(table.RoadWidth + 4f, 6f, 0.5f);
-        FinishArch = PropBuilder.Arch(table.RoadWidth + 4f, 6.5f, 0.55f);
+        // Tall enough that the banners clear the chase camera even at the top of a jump's swing.
+        StartArch = PropBuilder.Arch(table.RoadWidth + 4f, ArchHeight, 0.5f);
+        FinishArch = PropBuilder.Arch(table.RoadWidth + 4f, ArchHeight + 0.5f, 0.55f);
         Spectators = BuildSpectators();
     }
 
@@ -411,12 +419,27 @@ public sealed partial class CourseMeshes
             Posts(d, new Color(0.15f, 0.45f, 0.95f));
         }
 
-        // Chevron boards on the outside of every sharp bend.
+        // Edge posts down both sides of the road, white with a red reflector, so the road reads at a glance even
+        // where it is laid in the same sand as the dunes.
+        for (var d = StartLine + EdgePostSpacing; d < Path.Length - 5f; d += EdgePostSpacing)
+        {
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var p = RoadPoint(d, side * (w / 2 + 0.9f));
+                var facing = Transform(Path.ForwardAt(d));
+                b.CurrentColor = new Color(0.95f, 0.95f, 0.93f);
+                Shapes.AddBox(b, p + new Vector3(0, 0.45f, 0), new Vector3(0.14f, 1.1f, 0.14f), facing);
+                b.CurrentColor = new Color(0.9f, 0.1f, 0.08f);
+                Shapes.AddBox(b, p + new Vector3(0, 0.85f, 0), new Vector3(0.16f, 0.18f, 0.16f), facing);
+            }
+        }
+
+        // Chevron boards on the outside of every sharp bend, either side of the moving one the scenery puts in its middle.
         foreach (var bend in SharpBends)
         {
             var mid = (bend.Start + bend.End) / 2;
             var outside = bend.TurnDegrees > 0 ? -1f : 1f;
-            for (var k = -1; k <= 1; k++)
+            foreach (var k in new[] { -1, 1 })
             {
                 var d = mid + k * 9f;
                 var p = RoadPoint(d, outside * (w / 2 + 3f));

@@ -169,6 +169,33 @@ public sealed class CoursePath
     }
 
     /// <summary>
+    /// As <see cref="NearestDistance(Vector3, out float)"/>, searching only the road within <paramref name="window"/>
+    /// metres of <paramref name="around"/>: cheap enough for every physics step of a vehicle that is known to be near there.
+    /// </summary>
+    public float NearestDistance(Vector3 point, float around, float window, out float lateral)
+    {
+        var from = Math.Max(0, (int)((around - window) / Step));
+        var to = Math.Min(_points.Length - 1, (int)MathF.Ceiling((around + window) / Step));
+        var best = float.MaxValue;
+        var bestIndex = from;
+        for (var i = from; i <= to; i++)
+        {
+            var dx = _points[i].X - point.X;
+            var dz = _points[i].Z - point.Z;
+            var dd = dx * dx + dz * dz;
+            if (dd < best)
+            {
+                best = dd;
+                bestIndex = i;
+            }
+        }
+
+        var d = Math.Min(bestIndex * Step, Length);
+        lateral = Vector3.Dot(point - PointAt(d), RightAt(d));
+        return d;
+    }
+
+    /// <summary>
     /// The closest that two stretches of road at least <paramref name="apart"/> metres apart along it come to each
     /// other, level distance (so that the ground between them can be shaped for both).
     /// </summary>

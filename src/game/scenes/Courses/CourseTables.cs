@@ -14,6 +14,12 @@ public static class CourseTables
 {
     public const int LevelsPerMode = 5;
 
+    /// <summary>
+    /// The run-off every course ends with, after its closing straight: the finish line stands on the closing straight
+    /// and the road runs on past it, so a jeep crossing the line flat out rolls to a stop on the road.
+    /// </summary>
+    private static readonly CourseLeg RunOff = L(0, 112f);
+
     private static readonly CourseProps[] _desertProps =
     [
         new(CoursePropKind.Rock, 70, 0.6f, 1.6f),
@@ -43,7 +49,7 @@ public static class CourseTables
             Level = 0,
             ControlPoints = Walk(new Vector3(0, 0, 0), 0f,
                 L(0, 120, 1), L(60, 115, 4), L(-75, 120, 6), L(80, 105, 4), L(-90, 130, -3), L(70, 115, 6),
-                L(-65, 125, 7), L(85, 105, -2), L(-70, 130, 5), L(55, 120, -4), L(-50, 110, 3), L(0, 90, 1)),
+                L(-65, 125, 7), L(85, 105, -2), L(-70, 130, 5), L(55, 120, -4), L(-50, 110, 3), L(0, 90, 1), RunOff),
             RoadWidth = 11f,
             RoadSurface = SurfaceKind.Sand,
             GroundSurface = SurfaceKind.Sand,
@@ -65,7 +71,7 @@ public static class CourseTables
             Level = 1,
             ControlPoints = Walk(new Vector3(0, 10, 0), 90f,
                 L(0, 110, 0), L(-55, 120, -4), L(95, 110, -5), L(-100, 115, 3), L(60, 125, 6), L(-80, 110, 7),
-                L(100, 120, 4), L(-70, 115, -3), L(75, 125, 5), L(-60, 120, 6), L(50, 110, -4), L(-40, 100, 2), L(0, 90, 0)),
+                L(100, 120, 4), L(-70, 115, -3), L(75, 125, 5), L(-60, 120, 6), L(50, 110, -4), L(-40, 100, 2), L(0, 90, 0), RunOff),
             RoadWidth = 11f,
             RoadSurface = SurfaceKind.Road,
             GroundSurface = SurfaceKind.Sand,
@@ -88,7 +94,7 @@ public static class CourseTables
             Level = 2,
             ControlPoints = Walk(new Vector3(0, 0, 0), -30f,
                 L(0, 130, 2), L(70, 120, 5), L(-110, 120, 6), L(65, 110, 5), L(90, 120, 2), L(-80, 130, -5),
-                L(-60, 120, 4), L(95, 115, 7), L(-75, 125, 3), L(60, 120, -6), L(-85, 110, -4), L(55, 120, 3), L(0, 90, 1)),
+                L(-60, 120, 4), L(95, 115, 7), L(-75, 125, 3), L(60, 120, -6), L(-85, 110, -4), L(55, 120, 3), L(0, 90, 1), RunOff),
             RoadWidth = 10.5f,
             RoadSurface = SurfaceKind.Sand,
             GroundSurface = SurfaceKind.Sand,
@@ -111,7 +117,7 @@ public static class CourseTables
             ControlPoints = Walk(new Vector3(0, 5, 0), 45f,
                 L(0, 120, 3), L(-80, 110, 6), L(95, 120, 7), L(-95, 115, 5), L(-25, 120, 4), L(90, 130, -3),
                 L(-70, 120, -6), L(85, 110, 4), L(-85, 120, 6), L(70, 115, 5), L(-55, 125, -5), L(65, 120, -3),
-                L(-40, 110, 2), L(0, 90, 0)),
+                L(-40, 110, 2), L(0, 90, 0), RunOff),
             RoadWidth = 10.5f,
             RoadSurface = SurfaceKind.Sand,
             GroundSurface = SurfaceKind.Sand,
@@ -135,7 +141,7 @@ public static class CourseTables
             ControlPoints = Walk(new Vector3(0, 0, 0), 180f,
                 L(0, 130, 2), L(65, 125, 6), L(-90, 120, 7), L(110, 115, 4), L(-85, 130, -4), L(60, 120, -5),
                 L(-100, 125, 5), L(80, 115, 8), L(-65, 130, 4), L(95, 120, -6), L(-80, 125, -5), L(70, 115, 3),
-                L(-55, 120, 5), L(45, 110, 2), L(0, 90, 0)),
+                L(-55, 120, 5), L(45, 110, 2), L(0, 90, 0), RunOff),
             RoadWidth = 10f,
             RoadSurface = SurfaceKind.Road,
             GroundSurface = SurfaceKind.Sand,
@@ -163,7 +169,7 @@ public static class CourseTables
             Level = 0,
             ControlPoints = Walk(new Vector3(0, 0, 0), 20f,
                 L(0, 120, 2), L(-65, 110, 6), L(85, 115, 7), L(-95, 120, 5), L(75, 110, -4), L(-70, 120, -6),
-                L(90, 115, 5), L(-60, 125, 8), L(55, 110, 4), L(-50, 100, -3), L(0, 90, 1)),
+                L(90, 115, 5), L(-60, 125, 8), L(55, 110, 4), L(-50, 100, -3), L(0, 90, 1), RunOff),
             RoadWidth = 9.5f,
             RoadSurface = SurfaceKind.Dirt,
             GroundSurface = SurfaceKind.Grass,
@@ -186,7 +192,7 @@ public static class CourseTables
             Level = 1,
             ControlPoints = Walk(new Vector3(0, 20, 0), 100f,
                 L(0, 115, 2), L(75, 120, 6), L(-100, 110, 7), L(70, 125, 4), L(-85, 115, -5), L(100, 120, -6),
-                L(-60, 110, 5), L(-45, 125, 6), L(90, 115, 4), L(-70, 120, 3), L(50, 100, 5), L(0, 90, 0)),
+                L(-60, 110, 5), L(-45, 125, 6), L(90, 115, 4), L(-70, 120, 3), L(50, 100, 5), L(0, 90, 0), RunOff),
             RoadWidth = 9.5f,
             RoadSurface = SurfaceKind.Dirt,
             GroundSurface = SurfaceKind.Snow,
@@ -209,7 +215,7 @@ public static class CourseTables
             Level = 2,
             ControlPoints = Walk(new Vector3(0, 0, 0), -60f,
                 L(0, 130, 3), L(90, 120, 7), L(-115, 125, 8), L(110, 120, 7), L(-100, 130, 6), L(70, 115, -4),
-                L(-55, 120, -6), L(80, 115, -5), L(-75, 125, 3), L(60, 110, 5), L(-50, 100, 2), L(0, 90, 0)),
+                L(-55, 120, -6), L(80, 115, -5), L(-75, 125, 3), L(60, 110, 5), L(-50, 100, 2), L(0, 90, 0), RunOff),
             RoadWidth = 9.5f,
             RoadSurface = SurfaceKind.Dirt,
             GroundSurface = SurfaceKind.Grass,
@@ -232,7 +238,7 @@ public static class CourseTables
             Level = 3,
             ControlPoints = Walk(new Vector3(0, 15, 0), 160f,
                 L(0, 125, 2), L(-70, 120, 6), L(100, 115, 7), L(-85, 125, 4), L(65, 120, -5), L(-110, 115, -6),
-                L(90, 125, 5), L(-60, 120, 7), L(75, 115, 5), L(-90, 125, -4), L(55, 120, -3), L(-45, 110, 6), L(0, 90, 3)),
+                L(90, 125, 5), L(-60, 120, 7), L(75, 115, 5), L(-90, 125, -4), L(55, 120, -3), L(-45, 110, 6), L(0, 90, 3), RunOff),
             RoadWidth = 9.5f,
             RoadSurface = SurfaceKind.Dirt,
             GroundSurface = SurfaceKind.Snow,
@@ -256,7 +262,7 @@ public static class CourseTables
             ControlPoints = Walk(new Vector3(0, 0, 0), 60f,
                 L(0, 130, 3), L(-90, 125, 7), L(105, 120, 8), L(-80, 130, 6), L(95, 115, 7), L(-110, 125, -4),
                 L(75, 120, -6), L(-65, 125, 5), L(85, 115, 6), L(-95, 125, 4), L(60, 120, -5), L(-55, 115, -3),
-                L(45, 110, 2), L(0, 90, 0)),
+                L(45, 110, 2), L(0, 90, 0), RunOff),
             RoadWidth = 9f,
             RoadSurface = SurfaceKind.Dirt,
             GroundSurface = SurfaceKind.Snow,

@@ -115,6 +115,9 @@ public sealed class RaceCourse
 
     public required IReadOnlyList<AmbientRoute> AmbientRoutes { get; init; }
 
+    /// <summary>The level's road as vehicles ask about it (on the scenery root).</summary>
+    public required CourseGuide Guide { get; init; }
+
     /// <summary>Every trigger volume of the course.</summary>
     public IEnumerable<GameObject> AllVolumes =>
         Checkpoints.Select(v => v.Object)

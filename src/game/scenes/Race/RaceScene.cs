@@ -1,5 +1,6 @@
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Scenes;
+using OffroadRally.Engine.UI;
 using OffroadRally.Game.Scenes.Catalogue;
 using OffroadRally.Game.Scenes.Courses;
 using OffroadRally.Vehicles;
@@ -72,6 +73,8 @@ public static class RaceScene
         game.panel = [ui.PausePanel];
         game.AIJEEP1 = RaceVehicleBuilder.ComputerJeep(world, "AI jeep 1", RaceVehicleBuilder.JeepPaints[0]);
         game.AIJEEP2 = RaceVehicleBuilder.ComputerJeep(world, "AI jeep 2", RaceVehicleBuilder.JeepPaints[1]);
+        Livery(game.AIJEEP1, 0, ui.Markers);
+        Livery(game.AIJEEP2, 1, ui.Markers);
         game.player = [.. players];
         game.levels = [.. courses.Select(c => c.Root)];
         game.startpos = [.. courses.Select(c => c.PlayerStart)];
@@ -129,5 +132,15 @@ public static class RaceScene
         route.Width = course.Table.RoadWidth;
         route.Difficulty = DifficultyOf(course.Table.Ai);
         return route;
+    }
+
+    /// <summary>A computer jeep's livery, with the HUD marker (child 1 + index of the markers) that shows its colour.</summary>
+    private static void Livery(GameObject jeep, int index, GameObject markers)
+    {
+        var livery = jeep.AddComponent<JeepLivery>();
+        livery.Index = index;
+        var marker = markers.Transform.GetChild(1 + index).GameObject;
+        livery.Marker = marker.GetComponent<UiImage>();
+        livery.MarkerName = marker.GetComponentInChildren<UiText>();
     }
 }

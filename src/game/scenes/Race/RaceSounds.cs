@@ -5,7 +5,11 @@ using OffroadRally.Game.Content;
 
 namespace OffroadRally.Game.Scenes.Race;
 
-/// <summary>The race's own sounds, on children of one "Sounds" object: the music (playing from the start), the checkpoint chime, the three countdown beeps and the losing jingle.</summary>
+/// <summary>
+/// The race's own sounds, on children of one "Sounds" object: the music (playing from the start), the checkpoint
+/// chime, the three countdown beeps and the losing jingle; the object also puts the player's music and sound levels on
+/// every sound of the race.
+/// </summary>
 public sealed class RaceSounds
 {
     public required AudioSource Music { get; init; }
@@ -26,6 +30,7 @@ public sealed class RaceSounds
         var sounds = scene.CreateObject("Sounds");
         var music = Sound(sounds, "Race music", GameSounds.Music, loop: true);
         music.PlayOnAwake = true;
+        sounds.AddComponent<RaceMix>().Music = music;
         return new RaceSounds
         {
             Music = music,

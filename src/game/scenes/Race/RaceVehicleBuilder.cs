@@ -49,6 +49,9 @@ public static class RaceVehicleBuilder
 
         var input = o.AddComponent<PlayerInput>();
         input.OnScreenControls = ui.Driving;
+        Feel(o);
+        o.AddComponent<RunOut>();
+        WayBackArrow(o);
 
         var triggers = o.AddComponent<QAZ_PLAYER>();
         triggers.FLAG = flag;
@@ -139,6 +142,7 @@ public static class RaceVehicleBuilder
         car.MaxEngineSoundVolume = 0.45f;
         o.AddComponent<AiDriver>();
         o.AddComponent<JeepRescue>();
+        o.AddComponent<RunOut>();
         o.AddComponent<QAZ_AITrigger>();
         return o;
     }
@@ -177,5 +181,43 @@ public static class RaceVehicleBuilder
         car.RearRightWheel = wheels[3];
         car.EngineSound = engine;
         return car;
+    }
+
+    /// <summary>The arrow that shows a player who has left the road the way back to it.</summary>
+    private static void WayBackArrow(GameObject vehicle)
+    {
+        var library = vehicle.World!.Assets;
+        var arrow = vehicle.Scene!.CreateObject("Way back", vehicle.Transform);
+        arrow.AddComponent<MeshFilter>().Mesh = library.Get("race.wayback.mesh", SceneryArt.WayBackArrow);
+        var renderer = arrow.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = library.Get("race.wayback.material", static () => new Material(ShaderKind.Lit, "Way back") { EmissionColor = new Color(0.55f, 0.45f, 0.05f) });
+        renderer.CastShadows = false;
+        renderer.ReceiveShadows = false;
+        arrow.SetActive(false);
+        vehicle.AddComponent<WayBack>().Arrow = arrow;
+    }
+
+    /// <summary>The player's tyres, skids, thumps and wind, with their sources on a child of the vehicle.</summary>
+    private static void Feel(GameObject vehicle)
+    {
+        var holder = vehicle.Scene!.CreateObject("Driving sounds", vehicle.Transform);
+        AudioSource Sound(string name, AudioClip clip, bool loop)
+        {
+            var o = holder.Scene!.CreateObject(name, holder.Transform);
+            var source = o.AddComponent<AudioSource>();
+            source.Clip = clip;
+            source.Loop = loop;
+            source.Volume = loop ? 0f : 1f;
+            return source;
+        }
+
+        var feel = vehicle.AddComponent<JeepFeel>();
+        feel.TyresSand = Sound("Tyres on sand", GameSounds.TyresSand, loop: true);
+        feel.TyresGrass = Sound("Tyres on grass", GameSounds.TyresGrass, loop: true);
+        feel.TyresSnow = Sound("Tyres on snow", GameSounds.TyresSnow, loop: true);
+        feel.TyresRoad = Sound("Tyres on road", GameSounds.TyresRoad, loop: true);
+        feel.Skid = Sound("Skid", GameSounds.Skid, loop: true);
+        feel.Wind = Sound("Wind", GameSounds.Wind, loop: true);
+        feel.Thump = Sound("Thump", GameSounds.Thump, loop: false);
     }
 }

@@ -47,6 +47,10 @@ public sealed class WinnerStand
         var floor = scene.CreateObject("Floor", root.Transform);
         floor.AddComponent<MeshFilter>().Mesh = scene.World.Assets.Get("race.stand.floor", static () => Shapes.Cylinder(30f, 0.2f, 48, name: "Stand floor"));
         floor.AddComponent<MeshRenderer>().SharedMaterial = assets.DesertShoulder;
+        var ground = floor.AddComponent<StandGround>();
+        ground.Sand = assets.DesertShoulder;
+        ground.Grass = assets.grass;
+        ground.Snow = assets.snow;
         var podium = scene.CreateObject("Podium", root.Transform);
         podium.AddComponent<MeshFilter>().Mesh = scene.World.Assets.Get("race.stand.podium", static () => Shapes.Cylinder(3.6f, 0.6f, 40, name: "Podium"));
         podium.AddComponent<MeshRenderer>().SharedMaterial = assets.ArchFrame;

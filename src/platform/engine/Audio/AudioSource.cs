@@ -14,6 +14,7 @@ public sealed class AudioSource : Component
 
     private AudioClip? _clip;
     private float _volume = 1f;
+    private float _gain = 1f;
     private float _pitch = 1f;
     private float _spatialBlend;
     private float _minDistance = 1f;
@@ -43,6 +44,16 @@ public sealed class AudioSource : Component
     {
         get => _volume;
         set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>
+    /// The player's level for this kind of sound (music or effects) in [0, 1], applied on top of <see cref="Volume"/>,
+    /// so code that sets the volume keeps its own figures and the player's mix still holds. 1 unless set.
+    /// </summary>
+    public float Gain
+    {
+        get => _gain;
+        set => _gain = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
 
     /// <summary>Playback speed and pitch in [0, <see cref="MaxPitch"/>]; 1 plays the clip as made, 0 holds it.</summary>

@@ -53,7 +53,7 @@ public sealed class AudioVoice
     /// The loudness to play at now: the source's volume (0 when muted) times the one-shot factor, the
     /// world's master volume and, for a 3D source, the fall-off with distance to the listener.
     /// </summary>
-    public float Volume => Source.Mute ? 0f : Source.Volume * VolumeScale * _system.MasterVolume * _system.DistanceGain(Source);
+    public float Volume => Source.Mute ? 0f : Source.Volume * Source.Gain * VolumeScale * _system.MasterVolume * _system.DistanceGain(Source);
 
     /// <summary>True while the voice should be heard moving: not paused by its source or the listener.</summary>
     public bool IsAudible => IsActive && !IsPaused && !_system.Paused;

@@ -16,7 +16,12 @@ public sealed class HeadlessHost
 {
     public const double DefaultFrameTime = 1.0 / 60.0;
 
+    /// <summary>How many rumble changes the host keeps; older ones are dropped.</summary>
+    public const int RumbleHistory = 4096;
+
+    private readonly List<RumbleChange> _rumbles = [];
     private double _extraRealTime;
+    private (float Low, float High) _lastRumble;
 
     public HeadlessHost(
         IPreferenceStore? prefs = null,
@@ -65,8 +70,22 @@ public sealed class HeadlessHost
             _extraRealTime = 0;
             Clock.Advance(real);
             World.Frame(real);
+            var rumble = InputState.Rumble.Take();
+            if (rumble != _lastRumble)
+            {
+                _lastRumble = rumble;
+                if (_rumbles.Count == RumbleHistory)
+                {
+                    _rumbles.RemoveRange(0, RumbleHistory / 2);
+                }
+
+                _rumbles.Add(new RumbleChange(World.Time.TimeAsDouble, rumble.Low, rumble.High));
+            }
         }
     }
+
+    /// <summary>Every change of what the game asked of the gamepad's rumble motors, in order, at the game time of its frame.</summary>
+    public IReadOnlyList<RumbleChange> Rumbles => _rumbles;
 
     /// <summary>Runs frames until this much real time has passed.</summary>
     public void RunSeconds(double seconds)

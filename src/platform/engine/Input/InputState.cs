@@ -54,6 +54,9 @@ public sealed class InputState
         }
     }
 
+    /// <summary>What the game asks of the gamepad's rumble motors this frame.</summary>
+    public GamepadRumble Rumble { get; } = new();
+
     /// <summary>The text typed this frame, for text fields.</summary>
     public string TypedCharacters => _current.TypedCharacters.ToString();
 

@@ -9,6 +9,13 @@ public class GameSoundsTests
 
     private static AudioClip Named(string name) => GameSounds.All().Single(c => c.Name == name);
 
+    /// <summary>The clips that play looping: the music, the engine and the driving sounds.</summary>
+    private static AudioClip[] Loops =>
+    [
+        GameSounds.Music, GameSounds.EngineLoop, GameSounds.TyresSand, GameSounds.TyresGrass, GameSounds.TyresSnow, GameSounds.TyresRoad,
+        GameSounds.Skid, GameSounds.Wind,
+    ];
+
     [Theory]
     [MemberData(nameof(ClipNames))]
     public void Every_clip_is_well_formed_and_audible(string name)
@@ -20,7 +27,7 @@ public class GameSoundsTests
         Assert.InRange(clip.Peak(), 0.3f, 1f);
         Assert.True(Rms(samples) > 0.02, $"{name} is too quiet");
 
-        if (clip != GameSounds.Music && clip != GameSounds.EngineLoop)
+        if (!Loops.Contains(clip))
         {
             // A one-off sound begins and ends at rest, or it clicks.
             Assert.InRange(samples[0], -0.01f, 0.01f);
@@ -34,7 +41,7 @@ public class GameSoundsTests
     {
         var music = GameSounds.Music;
         Assert.InRange(music.Length, 20f, 40f);
-        foreach (var loop in new[] { music, GameSounds.EngineLoop })
+        foreach (var loop in Loops)
         {
             var s = loop.Samples;
             var seam = Math.Abs(s[0] - s[^1]);

@@ -55,7 +55,7 @@ public class BuiltCourseTests
         // The scenery the cutscene reveals and the finish line's celebration wait hidden as child 0.
         Assert.False(course.StartCutscene.Object.Transform.GetChild(0).GameObject.ActiveSelf);
         Assert.False(course.Finish.Object.Transform.GetChild(0).GameObject.ActiveSelf);
-        Assert.InRange(course.Finish.Distance, course.Path.Length - 40f, course.Path.Length - 10f);
+        Assert.Equal(course.Path.Length - CourseMeshes.FinishBeforeEnd, course.Finish.Distance, 0.01f);
     }
 
     [Theory]

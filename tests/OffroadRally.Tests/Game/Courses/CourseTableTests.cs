@@ -32,6 +32,15 @@ public class CourseTableTests
         // Drivable: no wall of a climb, and stretches far apart along the road never crowd each other.
         Assert.True(path.MaxGrade <= 0.15f, $"grade {path.MaxGrade:0.00}");
         Assert.True(path.ClosestApproach(160f) >= 60f, $"stretches come within {path.ClosestApproach(160f):0} m");
+
+        // Past the line the road runs on, straight and clear of the course's edge, for the jeeps to roll to a stop.
+        var finish = path.Length - CourseMeshes.FinishBeforeEnd;
+        Assert.True(path.Length - finish >= 120f, $"{path.Length - finish:0} m of road past the finish");
+        Assert.True(MathF.Abs(path.TurnBetween(finish - 20f, path.Length)) < 5f, $"the run-off turns {path.TurnBetween(finish - 20f, path.Length):0} degrees");
+        var ground = CourseTerrain.Generate(table, path);
+        var end = path.PointAt(path.Length);
+        var toEdge = MathF.Min(MathF.Min(end.X - ground.Origin.X, ground.Origin.X + ground.SizeX - end.X), MathF.Min(end.Z - ground.Origin.Z, ground.Origin.Z + ground.SizeZ - end.Z));
+        Assert.True(toEdge >= CourseTerrain.Margin - 1f, $"the road ends {toEdge:0} m from the course's edge");
     }
 
     [Theory]

@@ -1,0 +1,34 @@
+using OffroadRally.Engine.Audio;
+using OffroadRally.Engine.Core;
+
+namespace OffroadRally.Game.Scenes.Race;
+
+/// <summary>
+/// The player's mix in the race: the music takes the music level of the settings and every other sound the sound
+/// level, as the settings' sliders left them (full where never set). Applied once every race object has started,
+/// on top of the volumes the race sets itself.
+/// </summary>
+public sealed class RaceMix : Component
+{
+    public AudioSource Music = null!;
+
+    /// <summary>The stored level of a channel, or full when the player has never set it.</summary>
+    public static float Level(World world, string key, string storedKey)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var prefs = world.Prefs;
+        return prefs.GetFloat(storedKey) == 1f ? Math.Clamp(prefs.GetFloat(key), 0f, 1f) : 1f;
+    }
+
+    protected override void LateUpdate()
+    {
+        var music = Level(World, ProgressKeys.Music, ProgressKeys.Music00);
+        var sound = Level(World, ProgressKeys.Sound, ProgressKeys.Sound00);
+        foreach (var source in World.FindObjectsOfType<AudioSource>(includeInactive: true))
+        {
+            source.Gain = ReferenceEquals(source, Music) ? music : sound;
+        }
+
+        Enabled = false;
+    }
+}
