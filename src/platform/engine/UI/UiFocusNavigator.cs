@@ -29,6 +29,7 @@ internal sealed class UiFocusNavigator
     private readonly List<(GameObject Object, IUiFocusable Control)> _candidates = [];
     private UiPanel? _panel;
     private HeldMove? _repeat;
+    private GameObject? _settling;
 
     public UiFocusNavigator(World world, UiSystem ui)
     {
@@ -96,11 +97,24 @@ internal sealed class UiFocusNavigator
 
             _panel = top;
             SetFocus(top is null ? null : StartingFocus(top));
+            _settling = top is not null ? Focus : null;
         }
         else if (top is not null && (Focus is null || !IsUsable(top, Focus)))
         {
             // The focused control went away (hidden, locked): start again from the panel's first focus.
             SetFocus(StartingFocus(top));
+            _settling = null;
+        }
+        else if (top is not null && _settling is not null)
+        {
+            // A panel shown from a frame's updates has its controls set up by its components' first update, a frame
+            // later (a level list opens its stages then): its first choice is asked again once, unless the player moved.
+            if (Focus == _settling)
+            {
+                SetFocus(StartingFocus(top));
+            }
+
+            _settling = null;
         }
 
         // An input field given the focus by a press takes the key focus with it.

@@ -375,4 +375,48 @@ public class UiFocusTests
         Assert.Equal(51, slider.Value);
         Assert.Equal(50, dialogSlider.Value);
     }
+
+    [Fact]
+    public void A_panel_that_opens_its_controls_in_its_first_update_still_starts_on_its_chosen_control()
+    {
+        var ui = new UiFixture();
+        var list = UiBuilder.Element(ui.Root, "Stages");
+        list.GetRect().Stretch();
+        var back = ButtonAt(list, "Back", new Vector2(40, 40), []);
+        var stages = Enumerable.Range(1, 3).Select(i => ButtonAt(list, $"Stage {i}", new Vector2(300 * i, 300), [])).ToList();
+        stages.ForEach(b => b.Interactable = false);
+        list.AddComponent<OpensStagesOnStart>().Stages = stages;
+        var keys = list.AddComponent<UiPanel>();
+        keys.BackButton = back;
+        keys.ChooseFirstFocus = () => stages.LastOrDefault(b => b.IsInteractable);
+        list.SetActive(false);
+        ui.Frame();
+
+        // Shown from a component's update, as a click's handler does: the stages open a frame later.
+        ui.Root.AddComponent<ShowsOnce>().Target = list;
+        ui.Frames(3);
+        Assert.Equal("Stage 2", ui.Ui.Focus?.Name);
+    }
+
+    private sealed class ShowsOnce : Component
+    {
+        public GameObject? Target { get; set; }
+
+        protected override void Update()
+        {
+            Target?.SetActive(true);
+            Target = null;
+        }
+    }
+
+    private sealed class OpensStagesOnStart : Component
+    {
+        public List<UiButton> Stages { get; set; } = [];
+
+        protected override void Start()
+        {
+            Stages[0].Interactable = true;
+            Stages[1].Interactable = true;
+        }
+    }
 }
