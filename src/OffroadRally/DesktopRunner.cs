@@ -1,32 +1,20 @@
 using OffroadRally.Desktop;
-using OffroadRally.Desktop.Audio;
-using OffroadRally.Desktop.Ui;
 using OffroadRally.Engine.Application;
 using OffroadRally.Engine.Logging;
 using OffroadRally.Engine.Preferences;
 
 namespace OffroadRally;
 
-/// <summary>Runs the game in its window with the developer options that apply to it.</summary>
+/// <summary>Makes the window host with the developer options that apply to the window.</summary>
 internal static class DesktopRunner
 {
-    /// <summary>Makes the window host with the interface drawn and the sound played; scenes are registered on its world before <see cref="DesktopHost.Run"/>.</summary>
-    public static DesktopHost CreateHost(ILog log, IPreferenceStore prefs, IApplicationServices app, DeveloperOptions options, string dataFolder)
-    {
-        var host = new DesktopHost(log, prefs, app, new DesktopHostOptions
+    /// <summary>The window host; scenes are registered on its world before it runs.</summary>
+    public static DesktopHost CreateHost(ILog log, IPreferenceStore prefs, IApplicationServices app, DeveloperOptions options, string dataFolder) =>
+        new(log, prefs, app, new DesktopHostOptions
         {
-            Frames = options.Frames,
-            Seconds = options.Seconds,
             ScreenshotPath = options.ScreenshotPath,
-            Bench = options.Bench,
             DataFolder = dataFolder,
-            UntilScene = options.UntilScene,
             Width = options.Width,
             Height = options.Height,
         });
-        var ui = UiRenderer.AttachTo(host);
-        DesktopAudio.AttachTo(host);
-        GameWindow.Attach(host, ui);
-        return host;
-    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using OffroadRally.Engine.Hosting;
 
 namespace OffroadRally;
 
@@ -30,6 +31,15 @@ internal sealed record DeveloperOptions
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;
+
+    /// <summary>When the host's run ends and what it prints then.</summary>
+    public HostRunOptions RunOptions => new()
+    {
+        Frames = Frames,
+        Seconds = Seconds,
+        UntilScene = UntilScene,
+        Bench = Bench,
+    };
 
     public const string Usage =
         "usage: OffroadRally [--headless] [--scene NAME] [--mode 1|2] [--level N] [--autodrive] " +

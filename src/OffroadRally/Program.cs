@@ -57,18 +57,12 @@ using (data)
     }
 
     var app = new ApplicationServices(log);
-    if (options.Headless)
-    {
-        var host = new HeadlessHost(prefs, log, app, DateTime.Now);
-        using var headlessServices = GameServices.Install(host.World, dataFolder);
-        RegisterScenes(host.World, options);
-        return HeadlessRunner.Run(host, options, startScene);
-    }
-
-    var window = DesktopRunner.CreateHost(log, prefs, app, options, dataFolder);
-    using var services = GameServices.Install(window.World, dataFolder);
-    RegisterScenes(window.World, options);
-    return window.Run(startScene);
+    GameHost host = options.Headless
+        ? new HeadlessHost(prefs, log, app, DateTime.Now)
+        : DesktopRunner.CreateHost(log, prefs, app, options, dataFolder);
+    using var services = GameServices.Install(host.World, dataFolder);
+    RegisterScenes(host.World, options);
+    return host.Run(startScene, options.RunOptions);
 }
 
 // The game's scenes, then the developer scenes that --scene can open.

@@ -1,9 +1,14 @@
 using System.Diagnostics;
+using System.Globalization;
+using OffroadRally.Desktop.Ads;
+using OffroadRally.Desktop.Audio;
+using OffroadRally.Desktop.Ui;
 using OffroadRally.Engine.Application;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Hosting;
 using OffroadRally.Engine.Input;
 using OffroadRally.Engine.Logging;
+using OffroadRally.Engine.Overlays;
 using OffroadRally.Engine.Preferences;
 using OffroadRally.Engine.Time;
 using Raylib_cs;
@@ -11,54 +16,51 @@ using Raylib_cs;
 namespace OffroadRally.Desktop;
 
 /// <summary>
-/// Runs a world in a native window: a real clock, input from keyboard, mouse and gamepad, the 3D scene and then
-/// <see cref="DrawOverlay"/> (the UI) each frame. Minimising and restoring the window raise the application's
-/// pause hooks, losing and gaining focus its focus hooks. F11 toggles full screen, F12 saves a screenshot.
-/// It quits when the window is closed, the game asks to quit, or a developer limit is reached.
+/// Runs a world in a native window on the engine's host loop, with a real clock. Its devices, opened in this
+/// order and closed in the reverse one: the window, the GPU copies of meshes and textures, the 3D renderer, the
+/// interface renderer (fonts), the screen overlays' drawer and the sound output. Each frame, in the loop's order:
+/// poll keyboard, mouse and gamepad and the window's state; step the world (whose screen overlays take their input
+/// first, before the interface reads it), then bring the sound in line; draw the 3D scene, the interface, the
+/// screen overlays; present. Minimising and restoring the window raise the application's pause hooks, losing and gaining
+/// focus its focus hooks. F11 toggles full screen, F12 saves a screenshot.
 /// </summary>
-public sealed class DesktopHost
+public sealed class DesktopHost : GameHost
 {
-    private const int MaxLoggedOverlayErrors = 5;
+    private const int MaxLoggedDrawErrors = 5;
 
     private readonly DesktopHostOptions _options;
-    private readonly InputState _input = new();
-    private int _overlayErrors;
+    private readonly InputState _input;
+    private readonly Stack<(string Name, Action Close)> _opened = new();
+    private Stopwatch? _clock;
+    private double _previous;
+    private double _delta;
+    private int _drawErrors;
     private bool _focused;
     private bool _minimised;
+    private bool _screenshotKey;
     private bool _shadowsReported;
     private long _measuredFrames;
     private long _drawCalls;
     private long _triangles;
     private int _shadowRedraws;
+    private ScreenOverlayDrawer? _overlays;
 
     public DesktopHost(ILog log, IPreferenceStore prefs, IApplicationServices app, DesktopHostOptions? options = null)
+        : this(log, prefs, app, options ?? new DesktopHostOptions(), new InputState())
     {
-        ArgumentNullException.ThrowIfNull(log);
-        ArgumentNullException.ThrowIfNull(prefs);
-        ArgumentNullException.ThrowIfNull(app);
-        _options = options ?? new DesktopHostOptions();
-        Log = log;
-        App = app;
-        World = new World(new WorldServices(log, prefs, app, _input, new SystemWallClock())) { SmoothFixedSteps = true };
     }
 
-    public World World { get; }
-
-    public ILog Log { get; }
-
-    public IApplicationServices App { get; }
-
-    /// <summary>Drawn after the 3D scene every frame, inside the frame's drawing (the UI goes here).</summary>
-    public Action? DrawOverlay { get; set; }
-
-    /// <summary>Raised each frame once the window's devices are in the input state, before the world's frame reads it.</summary>
-    public event Action<InputState>? InputFed;
-
-    /// <summary>Raised once the window and its GL context exist, before the first scene (load fonts and the like here).</summary>
-    public event Action? WindowOpened;
-
-    /// <summary>Raised just before the window closes, while GL still works (unload what <see cref="WindowOpened"/> loaded).</summary>
-    public event Action? WindowClosing;
+    private DesktopHost(ILog log, IPreferenceStore prefs, IApplicationServices app, DesktopHostOptions options, InputState input)
+        : base(new World(new WorldServices(
+            log ?? throw new ArgumentNullException(nameof(log)),
+            prefs ?? throw new ArgumentNullException(nameof(prefs)),
+            app ?? throw new ArgumentNullException(nameof(app)),
+            input,
+            new SystemWallClock())) { SmoothFixedSteps = true })
+    {
+        _options = options;
+        _input = input;
+    }
 
     /// <summary>The GL copies of meshes and textures while the window is open (UI sprites come from here too).</summary>
     public GpuResources? Resources { get; private set; }
@@ -66,194 +68,207 @@ public sealed class DesktopHost
     /// <summary>The 3D renderer while the window is open.</summary>
     public SceneRenderer? Renderer { get; private set; }
 
-    /// <summary>Frame times of the run so far, the first second left out.</summary>
-    public FrameStats Stats { get; } = new();
+    /// <summary>The interface renderer (and its fonts) while the window is open.</summary>
+    public UiRenderer? Interface { get; private set; }
 
-    public long Frames { get; private set; }
+    /// <summary>The sound output while the window is open (silent without a sound device).</summary>
+    public DesktopAudio? Audio { get; private set; }
 
-    /// <summary>
-    /// Opens the window, starts <paramref name="startScene"/> and runs until quit. Returns the process exit code:
-    /// 0, or 1 when no window could be opened, the renderer could not start, or the requested screenshot failed.
-    /// </summary>
-    public int Run(string startScene)
+    protected override double Now => _clock?.Elapsed.TotalSeconds ?? 0;
+
+    protected override bool OpenDevices()
     {
-        ArgumentNullException.ThrowIfNull(startScene);
         if (DisplayCheck.MissingDisplayReason() is { } reason)
         {
             Console.Error.WriteLine($"OffroadRally: {reason}");
-            return 1;
+            return false;
         }
 
-        RaylibLog.Attach(Log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow())
         {
             Console.Error.WriteLine("OffroadRally: no display could be opened for the game window; run under a desktop session or xvfb-run, or use --headless");
-            return 1;
+            return false;
         }
 
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(_options.Bench ? 0 : Math.Max(0, _options.TargetFps));
-        var exitCode = 0;
+        Resources = Opened("GPU resources", new GpuResources(), () => Resources = null);
         try
         {
-            Resources = new GpuResources();
-            try
-            {
-                Renderer = new SceneRenderer(Resources);
-            }
-            catch (InvalidOperationException ex)
-            {
-                Log.Error($"The renderer could not start: {ex.Message}");
-                Console.Error.WriteLine($"OffroadRally: the renderer could not start: {ex.Message}");
-                return 1;
-            }
-
-            WindowOpened?.Invoke();
-            exitCode = Loop(startScene);
-            WindowClosing?.Invoke();
+            Renderer = Opened("3D renderer", new SceneRenderer(Resources), () => Renderer = null);
         }
-        finally
+        catch (InvalidOperationException ex)
         {
-            Renderer?.Dispose();
-            Renderer = null;
-            Resources?.Dispose();
-            Resources = null;
-            Raylib.CloseWindow();
+            Log.Error($"The renderer could not start: {ex.Message}");
+            Console.Error.WriteLine($"OffroadRally: the renderer could not start: {ex.Message}");
+            return false;
         }
 
-        if (_options.Bench && _measuredFrames > 0)
-        {
-            Console.WriteLine(string.Create(
-                System.Globalization.CultureInfo.InvariantCulture,
-                $"render: draws={_drawCalls / (double)_measuredFrames:0} triangles={_triangles / (double)_measuredFrames:0} shadow_redraws={_shadowRedraws}"));
-        }
+        Interface = Opened("interface renderer", new UiRenderer(Resources, Log), () => Interface = null);
+        Interface.Attach(World);
+        _overlays = new ScreenOverlayDrawer(Interface.Fonts.FontFor(28));
+        _opened.Push(("screen overlays", () => _overlays = null));
+        Audio = Opened("sound output", new DesktopAudio(World, Log), () => Audio = null);
 
-        Console.WriteLine($"scene: {World.Scenes.ActiveSceneName}");
-        if (_options.Bench)
-        {
-            Console.WriteLine(Stats.BenchLine());
-        }
-
-        return exitCode;
-    }
-
-    private int Loop(string startScene)
-    {
         UpdateScreen();
-        World.Scenes.LoadScene(startScene);
-        World.EndOfFrame();
-        World.RaiseFocusAtLaunch();
         _focused = Raylib.IsWindowFocused();
         _minimised = Raylib.IsWindowMinimized();
+        return true;
+    }
 
-        var clock = Stopwatch.StartNew();
-        var previous = 0.0;
-        var exitCode = 0;
-        while (true)
+    protected override void CloseDevices()
+    {
+        while (_opened.TryPop(out var device))
         {
-            var now = clock.Elapsed.TotalSeconds;
-            var delta = now - previous;
-            previous = now;
-            if (Frames > 0)
+            try
             {
-                Stats.Add(delta, now);
+                device.Close();
             }
-
-            var closing = Raylib.WindowShouldClose();
-            InputFeeder.Feed(_input);
-            InputFed?.Invoke(_input);
-            var screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            catch (Exception ex)
             {
-                Raylib.ToggleBorderlessWindowed();
-            }
-
-            RaiseWindowEvents();
-            UpdateScreen();
-            var reached = _options.UntilScene is { } until && World.Scenes.ActiveSceneName == until;
-            if (reached)
-            {
-                Console.WriteLine($"reached: {_options.UntilScene} after {now:0.000} s");
-            }
-
-            if (!closing)
-            {
-                World.Frame(Frames == 0 ? 0 : delta);
-                Frames++;
-            }
-
-            var last = closing || reached || App.IsQuitRequested
-                || (_options.Frames is { } frames && Frames >= frames)
-                || (_options.Seconds is { } seconds && clock.Elapsed.TotalSeconds >= seconds);
-
-            Raylib.BeginDrawing();
-            if (!_minimised)
-            {
-                DrawFrame();
-            }
-
-            if (screenshotKey)
-            {
-                var path = Screenshot.NextPath(_options.DataFolder, DateTime.Now);
-                Log.Info(Screenshot.Save(path, out var error) ? $"Screenshot saved to {path}" : $"Screenshot could not be saved to {path}: {error}");
-            }
-
-            if (last && _options.ScreenshotPath is { } shot)
-            {
-                if (Screenshot.Save(shot, out var error))
-                {
-                    Log.Info($"Screenshot saved to {shot}");
-                }
-                else
-                {
-                    Log.Error($"Screenshot could not be saved to {shot}: {error}");
-                    exitCode = 1;
-                }
-            }
-
-            Raylib.EndDrawing();
-            if (Stats.Frames > 0 && Renderer is not null)
-            {
-                _measuredFrames++;
-                _drawCalls += Renderer.DrawCalls;
-                _triangles += Renderer.Triangles;
-                _shadowRedraws = Renderer.StaticShadowRedraws;
-            }
-
-            if (last)
-            {
-                return exitCode;
+                Log.Error($"Closing the {device.Name}: {ex.GetType().Name}: {ex.Message}");
             }
         }
     }
 
-    private void DrawFrame()
+    protected override void PollInput()
     {
-        var width = Raylib.GetRenderWidth();
-        var height = Raylib.GetRenderHeight();
-        Renderer!.Draw(World, width, height);
+        // The real clock starts with the first frame, once the first scene is built, as the headless clock does.
+        _clock ??= Stopwatch.StartNew();
+        var now = Now;
+        _delta = now - _previous;
+        _previous = now;
+        CloseRequested = Raylib.WindowShouldClose();
+        InputFeeder.Feed(_input);
+        _screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        RaiseWindowEvents();
+        UpdateScreen();
+    }
+
+    protected override void StepWorld()
+    {
+        World.Frame(Frames == 0 ? 0 : _delta);
+
+        // Paused frames too, so a minimised game falls silent.
+        Audio?.Update();
+    }
+
+    /// <summary>The frame's drawing begins with the 3D scene.</summary>
+    protected override void DrawScene()
+    {
+        Raylib.BeginDrawing();
+        if (_minimised)
+        {
+            return;
+        }
+
+        Renderer!.Draw(World, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (!_shadowsReported && Renderer.ShadowsUnavailable is { } why)
         {
             _shadowsReported = true;
             Log.Error($"Shadows are off: {why}");
         }
+    }
 
-        if (DrawOverlay is null)
+    protected override void DrawInterface()
+    {
+        if (!_minimised && Interface is { } ui)
         {
-            return;
+            Guarded("interface drawing", () => ui.Draw(World));
+        }
+    }
+
+    protected override void DrawOverlays()
+    {
+        if (!_minimised && _overlays is { } drawer && World.Systems.Find<ScreenOverlays>() is { } overlays)
+        {
+            Guarded("overlay drawing", () => drawer.Draw(overlays));
+        }
+    }
+
+    protected override void Present(bool lastFrame)
+    {
+        if (_screenshotKey)
+        {
+            var path = Screenshot.NextPath(_options.DataFolder, DateTime.Now);
+            Log.Info(Screenshot.Save(path, out var error) ? $"Screenshot saved to {path}" : $"Screenshot could not be saved to {path}: {error}");
         }
 
+        if (lastFrame && _options.ScreenshotPath is { } shot)
+        {
+            if (Screenshot.Save(shot, out var error))
+            {
+                Log.Info($"Screenshot saved to {shot}");
+            }
+            else
+            {
+                Log.Error($"Screenshot could not be saved to {shot}: {error}");
+                ExitCode = 1;
+            }
+        }
+
+        Raylib.EndDrawing();
+        if (Stats.Frames > 0 && Renderer is not null)
+        {
+            _measuredFrames++;
+            _drawCalls += Renderer.DrawCalls;
+            _triangles += Renderer.Triangles;
+            _shadowRedraws = Renderer.StaticShadowRedraws;
+        }
+    }
+
+    protected override IEnumerable<string> ReportLines()
+    {
+        if (RunOptions.Bench && _measuredFrames > 0)
+        {
+            yield return string.Create(
+                CultureInfo.InvariantCulture,
+                $"render: draws={_drawCalls / (double)_measuredFrames:0} triangles={_triangles / (double)_measuredFrames:0} shadow_redraws={_shadowRedraws}");
+        }
+    }
+
+    private bool OpenWindow()
+    {
+        RaylibLog.Attach(Log);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+
+        _opened.Push(("window", Raylib.CloseWindow));
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(RunOptions.Bench ? 0 : Math.Max(0, _options.TargetFps));
+        return true;
+    }
+
+    /// <summary>Keeps a device to be disposed when the window closes, after everything opened later.</summary>
+    private T Opened<T>(string name, T device, Action forget)
+        where T : IDisposable
+    {
+        _opened.Push((name, () =>
+        {
+            forget();
+            device.Dispose();
+        }));
+        return device;
+    }
+
+    private void Guarded(string what, Action draw)
+    {
         try
         {
-            DrawOverlay();
+            draw();
         }
         catch (Exception ex)
         {
-            if (_overlayErrors++ < MaxLoggedOverlayErrors)
+            if (_drawErrors++ < MaxLoggedDrawErrors)
             {
-                Log.Error($"overlay drawing: {ex.GetType().Name}: {ex.Message}{Environment.NewLine}{ex.StackTrace}");
+                Log.Error($"{what}: {ex.GetType().Name}: {ex.Message}{Environment.NewLine}{ex.StackTrace}");
             }
         }
     }

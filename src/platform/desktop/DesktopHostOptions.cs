@@ -1,6 +1,6 @@
 namespace OffroadRally.Desktop;
 
-/// <summary>How the window host runs: window size and title, the frame-rate cap, and the developer limits.</summary>
+/// <summary>How the window host runs: window size and title, the frame-rate cap and the closing screenshot (the run's limits are <see cref="Engine.Hosting.HostRunOptions"/>).</summary>
 public sealed record DesktopHostOptions
 {
     public string Title { get; init; } = "Offroad Rally";
@@ -9,23 +9,11 @@ public sealed record DesktopHostOptions
 
     public int Height { get; init; } = 720;
 
-    /// <summary>Frames per second the window is held to; 0 for as fast as it can go.</summary>
+    /// <summary>Frames per second the window is held to; 0 for as fast as it can go. A run with bench figures lifts it, so they show what the machine can do.</summary>
     public int TargetFps { get; init; } = 60;
-
-    /// <summary>Quit after this many frames.</summary>
-    public long? Frames { get; init; }
-
-    /// <summary>Quit after this many seconds of real time.</summary>
-    public double? Seconds { get; init; }
-
-    /// <summary>Quit once the first frame of this scene has been drawn, saying how long it took to get there.</summary>
-    public string? UntilScene { get; init; }
 
     /// <summary>Write the last frame here as a PNG before quitting.</summary>
     public string? ScreenshotPath { get; init; }
-
-    /// <summary>Print frame-time figures on quitting; the frame-rate cap is lifted so they show what the machine can do.</summary>
-    public bool Bench { get; init; }
 
     /// <summary>Where screenshots go when the user has no pictures folder.</summary>
     public string DataFolder { get; init; } = ".";

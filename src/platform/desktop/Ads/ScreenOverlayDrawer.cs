@@ -18,24 +18,6 @@ public sealed class ScreenOverlayDrawer
     /// <param name="font">The interface's font; the library's built-in font when not given.</param>
     public ScreenOverlayDrawer(Font? font = null) => _font = font;
 
-    /// <summary>
-    /// The overlays now take their presses themselves, first thing in the world's frame (holding the button back
-    /// from the interface until it is released); this hands nothing over and always answers false.
-    /// </summary>
-    public static bool HandleMouse(ScreenOverlays overlays)
-    {
-        ArgumentNullException.ThrowIfNull(overlays);
-        return false;
-    }
-
-    /// <summary>True while the mouse is over an overlay (or a modal one is up).</summary>
-    public static bool IsMouseOverOverlay(ScreenOverlays overlays)
-    {
-        ArgumentNullException.ThrowIfNull(overlays);
-        var mouse = Raylib.GetMousePosition();
-        return overlays.IsPointerOver(mouse.X, mouse.Y);
-    }
-
     public void Draw(ScreenOverlays overlays)
     {
         ArgumentNullException.ThrowIfNull(overlays);

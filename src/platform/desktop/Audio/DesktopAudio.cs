@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using OffroadRally.Engine.Audio;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Logging;
@@ -14,7 +13,7 @@ namespace OffroadRally.Desktop.Audio;
 /// special. Without a sound device it logs one line and the game runs on in silence. Every native stream
 /// it makes is owned here and freed on <see cref="Dispose"/>, last made first.
 /// </summary>
-public sealed unsafe class DesktopAudio : IDisposable, IFrameSystem, IPausedFrameSystem
+public sealed unsafe class DesktopAudio : IDisposable
 {
     /// <summary>Frames per half of a stream's double buffer: about 93 ms at 44.1 kHz, room for a slow frame.</summary>
     public const int StreamFrames = 4096;
@@ -23,8 +22,6 @@ public sealed unsafe class DesktopAudio : IDisposable, IFrameSystem, IPausedFram
     public const int MaxVoices = 32;
 
     private const float Silent = 0.001f;
-
-    private static readonly ConditionalWeakTable<DesktopHost, DesktopAudioHandle> _attached = [];
 
     private readonly World _world;
     private readonly AudioSystem _system;
@@ -77,39 +74,6 @@ public sealed unsafe class DesktopAudio : IDisposable, IFrameSystem, IPausedFram
         }
 
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
-    }
-
-    /// <summary>
-    /// Plays the host's world for as long as its window is open: the device opens with the window and every world
-    /// frame (paused frames too, so a minimised game falls silent) brings the streams in line; it closes with the window.
-    /// Attaching the same host again returns the same handle.
-    /// </summary>
-    public static DesktopAudioHandle AttachTo(DesktopHost host)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        if (_attached.TryGetValue(host, out var existing))
-        {
-            return existing;
-        }
-
-        var handle = new DesktopAudioHandle();
-        _attached.Add(host, handle);
-        host.WindowOpened += () =>
-        {
-            var audio = new DesktopAudio(host.World, host.Log);
-            handle.Audio = audio;
-            if (!audio.IsSilent)
-            {
-                host.World.AddFrameSystem(audio);
-                host.World.AddPausedFrameSystem(audio);
-            }
-        };
-        host.WindowClosing += () =>
-        {
-            handle.Audio?.Dispose();
-            handle.Audio = null;
-        };
-        return handle;
     }
 
     /// <summary>True when there is no sound device: <see cref="Update"/> then does nothing.</summary>
@@ -172,10 +136,6 @@ public sealed unsafe class DesktopAudio : IDisposable, IFrameSystem, IPausedFram
 
         _ended.Clear();
     }
-
-    void IFrameSystem.LateFrame() => Update();
-
-    void IPausedFrameSystem.PausedFrame() => Update();
 
     public void Dispose()
     {

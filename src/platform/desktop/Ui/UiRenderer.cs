@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Logging;
 using OffroadRally.Engine.UI;
@@ -19,8 +18,6 @@ namespace OffroadRally.Desktop.Ui;
 public sealed class UiRenderer : IDisposable
 {
     private const int RoundSegments = 8;
-
-    private static readonly ConditionalWeakTable<DesktopHost, UiRendererHandle> _attached = [];
 
     private readonly GpuResources _resources;
     private readonly List<UiDrawItem> _items = [];
@@ -48,35 +45,6 @@ public sealed class UiRenderer : IDisposable
 
     /// <summary>The interface's fonts (also the text measurer the engine's UI uses).</summary>
     public UiFontSet Fonts { get; }
-
-    /// <summary>
-    /// Draws the host's interface over its 3D view from the moment the window opens until it closes: the renderer is
-    /// made (fonts loaded) once GL exists and disposed while GL still works. Returns a handle to reach it once open;
-    /// attaching the same host again returns the same handle and draws nothing twice.
-    /// </summary>
-    public static UiRendererHandle AttachTo(DesktopHost host)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        if (_attached.TryGetValue(host, out var existing))
-        {
-            return existing;
-        }
-
-        var handle = new UiRendererHandle();
-        _attached.Add(host, handle);
-        host.WindowOpened += () =>
-        {
-            handle.Renderer = new UiRenderer(host.Resources ?? throw new InvalidOperationException("The window opened without GPU resources."), host.Log);
-            handle.Renderer.Attach(host.World);
-        };
-        host.DrawOverlay += () => handle.Renderer?.Draw(host.World);
-        host.WindowClosing += () =>
-        {
-            handle.Renderer?.Dispose();
-            handle.Renderer = null;
-        };
-        return handle;
-    }
 
     /// <summary>Installs the real font metrics in the world's UI, so layout matches drawing from the first frame.</summary>
     public void Attach(World world)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using OffroadRally.Engine.Application;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Input;
@@ -10,9 +11,12 @@ namespace OffroadRally.Engine.Hosting;
 /// <summary>
 /// Steps a world without a window: a fixed frame time (1/60 s by default), a real clock and a local
 /// date-time that advance with the frames, and the application's pause and focus events on demand.
+/// While the world's outside work (a fetch, a file read) is out, each frame first waits on the wall clock
+/// until something is back to run, no longer than that work's own time-out, so its clock never runs
+/// ahead of the work.
 /// Every test of game behaviour runs on it, so a run is the same every time.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : GameHost
 {
     public const double DefaultFrameTime = 1.0 / 60.0;
 
@@ -28,59 +32,36 @@ public sealed class HeadlessHost
         ILog? log = null,
         IApplicationServices? app = null,
         DateTime? localStart = null)
+        : this(log ?? new MemoryLog(), prefs, app, new ManualWallClock(localStart ?? new DateTime(2026, 6, 15, 12, 0, 0, DateTimeKind.Local)))
     {
-        Log = log ?? new MemoryLog();
-        Clock = new ManualWallClock(localStart ?? new DateTime(2026, 6, 15, 12, 0, 0, DateTimeKind.Local));
-        InputState = new InputState();
-        App = app ?? new ApplicationServices(Log);
-        World = new World(new WorldServices(Log, prefs ?? new MemoryPreferenceStore(), App, InputState, Clock));
     }
 
-    public World World { get; }
+    private HeadlessHost(ILog log, IPreferenceStore? prefs, IApplicationServices? app, ManualWallClock clock)
+        : base(new World(new WorldServices(log, prefs ?? new MemoryPreferenceStore(), app ?? new ApplicationServices(log), new InputState(), clock)))
+    {
+        Clock = clock;
+    }
 
-    public ILog Log { get; }
-
-    public IApplicationServices App { get; }
-
-    public InputState InputState { get; }
+    public InputState InputState => World.Services.InputState;
 
     /// <summary>The local date-time the game reads; tests set it to try a given day.</summary>
     public ManualWallClock Clock { get; }
 
     public double FrameTime { get; set; } = DefaultFrameTime;
 
-    public long Frames => World.Time.FrameCount;
-
-    /// <summary>Opens the first scene as a launch does: built and woken at once, started on the first frame, then one focus gain.</summary>
-    public void Launch(string sceneName)
-    {
-        World.Scenes.LoadScene(sceneName);
-        World.EndOfFrame();
-        World.RaiseFocusAtLaunch();
-    }
+    /// <summary>The host's real clock: seconds since launch, advanced by the frames.</summary>
+    protected override double Now => World.Time.RealtimeAsDouble;
 
     /// <summary>Makes the next frame take this much more real time (a slow frame, an app in the background).</summary>
     public void AddRealTime(double seconds) => _extraRealTime += seconds;
 
+    /// <summary>Runs frames; outside work still out holds each until something is back or the work's time-out has passed.</summary>
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
-            var real = FrameTime + _extraRealTime;
-            _extraRealTime = 0;
-            Clock.Advance(real);
-            World.Frame(real);
-            var rumble = InputState.Rumble.Take();
-            if (rumble != _lastRumble)
-            {
-                _lastRumble = rumble;
-                if (_rumbles.Count == RumbleHistory)
-                {
-                    _rumbles.RemoveRange(0, RumbleHistory / 2);
-                }
-
-                _rumbles.Add(new RumbleChange(World.Time.TimeAsDouble, rumble.Low, rumble.High));
-            }
+            WaitForOutsideWork();
+            StepWorld();
         }
     }
 
@@ -132,4 +113,41 @@ public sealed class HeadlessHost
     public void LoseFocus() => World.RaiseApplicationFocus(false);
 
     public void GainFocus() => World.RaiseApplicationFocus(true);
+
+    protected override void WaitForOutsideWork()
+    {
+        foreach (var work in World.MainThread.WaitForOutsideWork())
+        {
+            Log.Error(string.Create(
+                CultureInfo.InvariantCulture,
+                $"{work.Name} did not come back within its {work.Timeout.TotalSeconds:0.###} s; the headless clock goes on without it"));
+        }
+    }
+
+    protected override void StepWorld()
+    {
+        var real = FrameTime + _extraRealTime;
+        _extraRealTime = 0;
+        Clock.Advance(real);
+        World.Frame(real);
+        RecordRumble();
+    }
+
+    // The headless host has no motors: it keeps what the game asked of them, for tests to read.
+    private void RecordRumble()
+    {
+        var rumble = InputState.Rumble.Take();
+        if (rumble == _lastRumble)
+        {
+            return;
+        }
+
+        _lastRumble = rumble;
+        if (_rumbles.Count == RumbleHistory)
+        {
+            _rumbles.RemoveRange(0, RumbleHistory / 2);
+        }
+
+        _rumbles.Add(new RumbleChange(World.Time.TimeAsDouble, rumble.Low, rumble.High));
+    }
 }

@@ -1,4 +1,5 @@
 using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Threading;
 
 namespace OffroadRally.Services.Backend;
 
@@ -17,14 +18,25 @@ public sealed class BackendServices : IBackendServices, IDisposable
     private readonly PushMessaging _messaging;
     private readonly BackendApp _app;
 
+    /// <summary>A backend whose fetches count as the world's outside work until their outcome is back on the queue.</summary>
+    public BackendServices(MainThreadQueue mainThread, BackendOptions options)
+        : this(RemoteConfig.Poster(mainThread), options, config => new RemoteConfig(mainThread, config))
+    {
+    }
+
     public BackendServices(Action<Action> postToMainThread, BackendOptions options)
+        : this(postToMainThread, options, config => new RemoteConfig(postToMainThread, config))
+    {
+    }
+
+    private BackendServices(Action<Action> postToMainThread, BackendOptions options, Func<RemoteConfigOptions, RemoteConfig> remoteConfig)
     {
         ArgumentNullException.ThrowIfNull(postToMainThread);
         ArgumentNullException.ThrowIfNull(options);
         _postToMainThread = postToMainThread;
         _dependencies = options.Dependencies ?? DependencyCheck.FromEnvironment();
         _app = new BackendApp(options.AppVersion, options.AppIdentifier);
-        _remoteConfig = new RemoteConfig(postToMainThread, new RemoteConfigOptions
+        _remoteConfig = remoteConfig(new RemoteConfigOptions
         {
             Address = options.RemoteConfigAddress,
             FetchTimeout = options.FetchTimeout,
@@ -39,7 +51,7 @@ public sealed class BackendServices : IBackendServices, IDisposable
     public static BackendServices ForWorld(World world, string dataFolder)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return new BackendServices(world.MainThread.Post, new BackendOptions
+        return new BackendServices(world.MainThread, new BackendOptions
         {
             DataFolder = dataFolder,
             AppVersion = world.App.Version,

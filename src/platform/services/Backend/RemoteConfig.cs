@@ -8,13 +8,18 @@ namespace OffroadRally.Services.Backend;
 /// The remote configuration client. A fetch runs on the thread pool with a time-out, and its outcome
 /// is applied (status, time, fetched values) and its task completed on the main thread, through the
 /// poster given here (the world's main-thread queue in the game). Values change only there, so the
-/// game reads them without locks.
+/// game reads them without locks. Given the queue itself, a fetch counts as the world's outside work
+/// until its outcome is back, so a headless host holds its clock for it.
 /// </summary>
 public sealed class RemoteConfig : IRemoteConfig, IDisposable
 {
     private static readonly Dictionary<string, string> _noValues = new(StringComparer.Ordinal);
 
+    // A fetch that times out still has to post its failure back; this much is allowed for that beyond the time-out.
+    private static readonly TimeSpan _postBackAllowance = TimeSpan.FromSeconds(0.5);
+
     private readonly Action<Action> _postToMainThread;
+    private readonly MainThreadQueue? _mainThread;
     private readonly RemoteConfigClient _client;
     private readonly TimeSpan _fetchTimeout;
     private readonly TimeProvider _clock;
@@ -27,6 +32,7 @@ public sealed class RemoteConfig : IRemoteConfig, IDisposable
     public RemoteConfig(MainThreadQueue mainThread, RemoteConfigOptions? options = null)
         : this(Poster(mainThread), options)
     {
+        _mainThread = mainThread;
     }
 
     /// <param name="postToMainThread">Runs an action on the main thread later; called from pool threads.</param>
@@ -92,6 +98,8 @@ public sealed class RemoteConfig : IRemoteConfig, IDisposable
 
         LastFetchStatus = FetchStatus.Pending;
         var completion = new TaskCompletionSource();
+        var work = _mainThread?.BeginWork("Remote settings fetch", _fetchTimeout + _postBackAllowance);
+        Action<Action> postBack = work is null ? _postToMainThread : work.Complete;
         _ = Task.Run(async () =>
         {
             Dictionary<string, string>? values = null;
@@ -105,7 +113,7 @@ public sealed class RemoteConfig : IRemoteConfig, IDisposable
                 error = Describe(ex);
             }
 
-            _postToMainThread(() =>
+            postBack(() =>
             {
                 Complete(values, error);
                 completion.TrySetResult();

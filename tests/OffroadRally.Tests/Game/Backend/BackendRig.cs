@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using OffroadRally.Ads;
 using OffroadRally.Engine.Application;
 using OffroadRally.Engine.Core;
@@ -22,7 +21,7 @@ internal sealed class BackendRig : IDisposable
         Log = new MemoryLog();
         App = new ApplicationServices(Log, urlOpener: Opener) { Version = version, ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork };
         Host = new HeadlessHost(log: Log, app: App);
-        Backend = new BackendServices(Host.World.MainThread.Post, new BackendOptions
+        Backend = new BackendServices(Host.World.MainThread, new BackendOptions
         {
             DataFolder = _data.Path,
             AppVersion = version,
@@ -81,17 +80,9 @@ internal sealed class BackendRig : IDisposable
 
     public void Launch() => Host.Launch("boot");
 
-    /// <summary>Steps frames until the condition holds; real fetches need wall-clock time, so this waits for it too.</summary>
-    public void StepUntil(Func<bool> condition, double wallSeconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < wallSeconds, "timed out waiting for the backend");
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Steps frames until the condition holds; a fetch in flight holds the host's clock until it is back.</summary>
+    public void StepUntil(Func<bool> condition, double hostSeconds = 10) =>
+        Assert.True(Host.RunUntil(condition, hostSeconds), "timed out waiting for the backend");
 
     /// <summary>The names of the events written so far; closes the analytics writer so every line is on disk.</summary>
     public List<string> AnalyticsNames()

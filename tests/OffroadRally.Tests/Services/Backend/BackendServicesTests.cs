@@ -15,7 +15,7 @@ public sealed class BackendServicesTests
         using var server = new LocalConfigServer("""{"parameters": {"showTimerInterstital": "true"}}""");
         var log = new MemoryLog();
         var host = new HeadlessHost(log: log);
-        var backend = new BackendServices(host.World.MainThread.Post, new BackendOptions
+        var backend = new BackendServices(host.World.MainThread, new BackendOptions
         {
             DataFolder = folder.Path,
             AppVersion = "1.0",
@@ -70,7 +70,7 @@ public sealed class BackendServicesTests
         var mainThread = Environment.CurrentManagedThreadId;
         var seen = new List<string>();
 
-        var failed = Task.Run(() => throw new IOException("network down"));
+        var failed = Task.FromException(new IOException("network down"));
         var ok = backend.ContinueWithOnMainThread(failed, t => seen.Add($"{t.Exception?.InnerException?.Message} @{Environment.CurrentManagedThreadId}"));
         var throwing = backend.ContinueWithOnMainThread(Task.FromResult(7), t => throw new InvalidOperationException($"apply failed {t.Result}"));
         Assert.Empty(seen);
