@@ -1,5 +1,6 @@
 using OffroadRally.Desktop;
 using OffroadRally.Engine.Application;
+using OffroadRally.Engine.Display;
 using OffroadRally.Engine.Logging;
 using OffroadRally.Engine.Preferences;
 
@@ -14,7 +15,6 @@ internal static class DesktopRunner
         {
             ScreenshotPath = options.ScreenshotPath,
             DataFolder = dataFolder,
-            Width = options.Width,
-            Height = options.Height,
+            Size = options.SizeGiven ? new Resolution(options.Width, options.Height) : null,
         });
 }

@@ -32,6 +32,9 @@ internal sealed record DeveloperOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>Whether --size was given: the window opens at that size for this run instead of the stored one.</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>When the host's run ends and what it prints then.</summary>
     public HostRunOptions RunOptions => new()
     {
@@ -94,7 +97,7 @@ internal sealed record DeveloperOptions
     {
         var parts = text.Split('x', 'X');
         return parts.Length == 2
-            ? o with { Width = ParseInt(name, parts[0], 320, 7680), Height = ParseInt(name, parts[1], 240, 4320) }
+            ? o with { Width = ParseInt(name, parts[0], 320, 7680), Height = ParseInt(name, parts[1], 240, 4320), SizeGiven = true }
             : throw new FormatException($"{name} takes a window size such as 1920x1080, not '{text}'");
     }
 

@@ -62,6 +62,9 @@ using (data)
         : DesktopRunner.CreateHost(log, prefs, app, options, dataFolder);
     using var services = GameServices.Install(host.World, dataFolder);
     RegisterScenes(host.World, options);
+
+    // The player's settings are read before the window opens, so it opens at the stored size and mode.
+    GameSettings.Of(host.World);
     return host.Run(startScene, options.RunOptions);
 }
 

@@ -5,6 +5,7 @@ using OffroadRally.Desktop.Audio;
 using OffroadRally.Desktop.Ui;
 using OffroadRally.Engine.Application;
 using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Display;
 using OffroadRally.Engine.Hosting;
 using OffroadRally.Engine.Input;
 using OffroadRally.Engine.Logging;
@@ -21,8 +22,10 @@ namespace OffroadRally.Desktop;
 /// interface renderer (fonts), the screen overlays' drawer and the sound output. Each frame, in the loop's order:
 /// poll keyboard, mouse and gamepad and the window's state; step the world (whose screen overlays take their input
 /// first, before the interface reads it), then bring the sound in line; draw the 3D scene, the interface, the
-/// screen overlays; present. Minimising and restoring the window raise the application's pause hooks, losing and gaining
-/// focus its focus hooks. F11 toggles full screen, F12 saves a screenshot.
+/// screen overlays, the frame-rate counter; present. Minimising and restoring the window raise the application's pause
+/// hooks, losing and gaining focus its focus hooks. F11 and Alt+Enter toggle full screen, F12 saves a screenshot. The
+/// window opens with the world's screen settings as they stand when the run starts, and follows them from then on
+/// (<see cref="WindowDisplay"/>).
 /// </summary>
 public sealed class DesktopHost : GameHost
 {
@@ -44,6 +47,7 @@ public sealed class DesktopHost : GameHost
     private long _triangles;
     private int _shadowRedraws;
     private ScreenOverlayDrawer? _overlays;
+    private WindowDisplay? _display;
 
     public DesktopHost(ILog log, IPreferenceStore prefs, IApplicationServices app, DesktopHostOptions? options = null)
         : this(log, prefs, app, options ?? new DesktopHostOptions(), new InputState())
@@ -139,10 +143,7 @@ public sealed class DesktopHost : GameHost
         CloseRequested = Raylib.WindowShouldClose();
         InputFeeder.Feed(_input);
         _screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
+        _display?.Update(WindowKeys.FullScreenTogglePressed());
 
         RaiseWindowEvents();
         UpdateScreen();
@@ -165,8 +166,8 @@ public sealed class DesktopHost : GameHost
             return;
         }
 
-        Renderer!.Draw(World, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        if (!_shadowsReported && Renderer.ShadowsUnavailable is { } why)
+        _display!.DrawScene(Renderer!);
+        if (!_shadowsReported && Renderer!.ShadowsUnavailable is { } why)
         {
             _shadowsReported = true;
             Log.Error($"Shadows are off: {why}");
@@ -186,6 +187,11 @@ public sealed class DesktopHost : GameHost
         if (!_minimised && _overlays is { } drawer && World.Systems.Find<ScreenOverlays>() is { } overlays)
         {
             Guarded("overlay drawing", () => drawer.Draw(overlays));
+        }
+
+        if (!_minimised)
+        {
+            _display?.DrawFrameRate();
         }
     }
 
@@ -233,8 +239,16 @@ public sealed class DesktopHost : GameHost
     private bool OpenWindow()
     {
         RaylibLog.Attach(Log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+
+        // The window opens as the world's screen settings ask (the stored ones, set before the run), or at the run's own size.
+        var display = World.Display.Requested;
+        if (_options.Size is { } size)
+        {
+            display = display with { Mode = WindowMode.Windowed, Resolution = size };
+        }
+
+        Raylib.SetConfigFlags(display.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(display.Resolution.Width, display.Resolution.Height, _options.Title);
         if (!Raylib.IsWindowReady())
         {
             return false;
@@ -242,7 +256,8 @@ public sealed class DesktopHost : GameHost
 
         _opened.Push(("window", Raylib.CloseWindow));
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(RunOptions.Bench ? 0 : Math.Max(0, _options.TargetFps));
+        _display = Opened("screen settings", new WindowDisplay(World, Log, uncapped: RunOptions.Bench), () => _display = null);
+        _display.Open(display);
         return true;
     }
 

@@ -6,12 +6,19 @@ using EngineMouse = OffroadRally.Engine.Input.MouseButton;
 
 namespace OffroadRally.Desktop;
 
-/// <summary>Copies the window's keyboard, mouse and first gamepad into the engine's input state once a frame, and sends the game's rumble request to that gamepad's motors.</summary>
+/// <summary>
+/// Copies the window's keyboard, mouse and a gamepad into the engine's input state once a frame, and sends the
+/// game's rumble request to that gamepad's motors. The gamepad read is the one in use while it stays connected,
+/// else the first one connected, so a pad plugged in at any time works at once.
+/// </summary>
 internal static class InputFeeder
 {
+    private const int MaxGamepads = 4;
     private const int RumbleRenewFrames = 6;
     private const float RumbleSeconds = 0.25f;
 
+    private static int _pad = -1;
+    private static int _named = -1;
     private static (float Low, float High) _rumbleSent;
     private static int _rumbleFrames;
 
@@ -45,6 +52,12 @@ internal static class InputFeeder
             state.SetKeyDown(key, down);
         }
 
+        // Alt+Enter switches full screen: that Enter is the window's, not a press of the focused button.
+        if (WindowKeys.AltHeld)
+        {
+            state.SetKeyDown(Key.Enter, false);
+        }
+
         int c;
         while ((c = Raylib.GetCharPressed()) != 0)
         {
@@ -59,34 +72,62 @@ internal static class InputFeeder
         state.SetMouseButtonDown(EngineMouse.Right, IsDownOrTapped(Raylib_cs.MouseButton.Right));
         state.SetMouseButtonDown(EngineMouse.Middle, IsDownOrTapped(Raylib_cs.MouseButton.Middle));
 
-        var pad = Raylib.IsGamepadAvailable(0);
-        state.GamepadConnected = pad;
+        var pad = ConnectedPad();
+        state.GamepadConnected = pad >= 0;
         Rumble(pad, state.Rumble.Take());
-        if (!pad)
+        if (pad < 0)
         {
             return;
         }
 
-        foreach (var (engine, window) in _buttons)
+        if (_named != pad)
         {
-            state.SetGamepadButtonDown(engine, Raylib.IsGamepadButtonDown(0, window));
+            _named = pad;
+            state.GamepadName = Raylib.GetGamepadName_(pad);
         }
 
-        state.SetGamepadAxis(EngineAxis.LeftX, Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX));
-        state.SetGamepadAxis(EngineAxis.LeftY, Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY));
-        state.SetGamepadAxis(EngineAxis.RightX, Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightX));
-        state.SetGamepadAxis(EngineAxis.RightY, Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightY));
+        foreach (var (engine, window) in _buttons)
+        {
+            state.SetGamepadButtonDown(engine, Raylib.IsGamepadButtonDown(pad, window));
+        }
+
+        state.SetGamepadAxis(EngineAxis.LeftX, Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftX));
+        state.SetGamepadAxis(EngineAxis.LeftY, Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftY));
+        state.SetGamepadAxis(EngineAxis.RightX, Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightX));
+        state.SetGamepadAxis(EngineAxis.RightY, Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightY));
 
         // The window reports triggers from -1 (released) to 1; the engine wants 0 to 1.
-        state.SetGamepadAxis(EngineAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftTrigger) + 1f) * 0.5f);
-        state.SetGamepadAxis(EngineAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightTrigger) + 1f) * 0.5f);
+        state.SetGamepadAxis(EngineAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftTrigger) + 1f) * 0.5f);
+        state.SetGamepadAxis(EngineAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightTrigger) + 1f) * 0.5f);
+    }
+
+    /// <summary>The gamepad the game reads: the one it read last while that stays connected, else the first one connected; -1 for none.</summary>
+    private static int ConnectedPad()
+    {
+        if (_pad >= 0 && Raylib.IsGamepadAvailable(_pad))
+        {
+            return _pad;
+        }
+
+        _pad = -1;
+        _named = -1;
+        for (var i = 0; i < MaxGamepads; i++)
+        {
+            if (Raylib.IsGamepadAvailable(i))
+            {
+                _pad = i;
+                break;
+            }
+        }
+
+        return _pad;
     }
 
     // The last frame's rumble request goes to the pad's motors: sent when it changes, and renewed while it lasts,
     // each time for a little longer than a frame or two, so a game that stops asking stops the rumble.
-    private static void Rumble(bool pad, (float Low, float High) request)
+    private static void Rumble(int pad, (float Low, float High) request)
     {
-        if (!pad)
+        if (pad < 0)
         {
             _rumbleSent = default;
             return;
@@ -102,7 +143,7 @@ internal static class InputFeeder
 
         _rumbleFrames = 0;
         _rumbleSent = on ? request : default;
-        Raylib.SetGamepadVibration(0, _rumbleSent.Low, _rumbleSent.High, on ? RumbleSeconds : 0f);
+        Raylib.SetGamepadVibration(pad, _rumbleSent.Low, _rumbleSent.High, on ? RumbleSeconds : 0f);
     }
 
     private static bool IsDownOrTapped(Raylib_cs.MouseButton button) =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Display;
 using OffroadRally.Engine.Procedural;
 using OffroadRally.Engine.Rendering;
 using Raylib_cs;
@@ -27,6 +28,9 @@ public sealed class SceneRenderer : IDisposable
     /// the next is still being sent, instead of shading the whole frame only when it is presented.
     /// </summary>
     private const int OpaqueParts = 3;
+
+    /// <summary>The share of a light's shadow distance that low-quality shadows reach.</summary>
+    private const float LowShadowReach = 0.6f;
 
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
@@ -76,6 +80,12 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Renderers culled by the camera's view in the last frame.</summary>
     public int Culled { get; private set; }
 
+    /// <summary>How much the shadows may cost: none at all, smaller maps over a shorter distance, or the full maps.</summary>
+    public ShadowQuality ShadowQuality { get; set; } = ShadowQuality.High;
+
+    /// <summary>The framebuffer the scene is drawn into (0 for the window), so the shadow passes hand drawing back to it.</summary>
+    public uint Target { get; set; }
+
     /// <summary>Why shadows are switched off for good on this driver, or null while they work.</summary>
     public string? ShadowsUnavailable { get; private set; }
 
@@ -117,10 +127,14 @@ public sealed class SceneRenderer : IDisposable
 
         Collect(scene, viewProjection, cameraPosition);
         var sun = settings.Sun is { IsActiveAndEnabled: true } s ? s : scene.Sun;
-        var shadows = sun is { Shadows: LightShadows.Soft } && sun.ShadowStrength > 0 && ShadowsUnavailable is null;
+        var shadows = sun is { Shadows: LightShadows.Soft } && sun.ShadowStrength > 0 && ShadowsUnavailable is null
+            && ShadowQuality != ShadowQuality.Off;
         if (shadows)
         {
-            _shadowDistance = MathF.Max(1f, MathF.Min(sun!.ShadowDistance, camera.FarClipPlane));
+            var low = ShadowQuality == ShadowQuality.Low;
+            _shadows.Low = low;
+            _shadows.ReturnTarget = Target;
+            _shadowDistance = MathF.Max(1f, MathF.Min(sun!.ShadowDistance * (low ? LowShadowReach : 1f), camera.FarClipPlane));
             var (centre, radius) = ViewSphere(cameraPosition, cameraRotation, camera.FieldOfView, aspect, camera.NearClipPlane, _shadowDistance);
             try
             {
@@ -133,7 +147,7 @@ public sealed class SceneRenderer : IDisposable
                 // The scene is still drawn, only without shadows; the host logs why.
                 ShadowsUnavailable = ex.Message;
                 shadows = false;
-                ShadowMap.End(width, height);
+                ShadowMap.End(width, height, Target);
             }
         }
 

@@ -84,9 +84,18 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
-    public static void End(int screenWidth, int screenHeight)
+    /// <summary>Goes back to drawing into <paramref name="target"/> (0 for the window itself), over its whole size.</summary>
+    public static void End(int screenWidth, int screenHeight, uint target = 0)
     {
-        Rlgl.DisableFramebuffer();
+        if (target != 0)
+        {
+            Rlgl.EnableFramebuffer(target);
+        }
+        else
+        {
+            Rlgl.DisableFramebuffer();
+        }
+
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
 

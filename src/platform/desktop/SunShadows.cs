@@ -18,6 +18,10 @@ internal sealed class SunShadows : IDisposable
     public const int StaticSize = 2048;
     public const int DynamicSize = 1024;
 
+    /// <summary>The maps' sizes at low quality: a quarter of the texels to fill and to look up.</summary>
+    public const int LowStaticSize = 1024;
+    public const int LowDynamicSize = 512;
+
     /// <summary>Frames a caster must keep still before it joins the still map.</summary>
     private const int SettleFrames = 30;
 
@@ -49,6 +53,24 @@ internal sealed class SunShadows : IDisposable
         _resources = resources;
         _depth = depth;
     }
+
+    /// <summary>Full-size maps, or the smaller low-quality ones; a change makes both maps again at their next update.</summary>
+    public bool Low
+    {
+        get;
+        set
+        {
+            if (field != value)
+            {
+                field = value;
+                Dispose();
+                _staticValid = false;
+            }
+        }
+    }
+
+    /// <summary>Where drawing goes back to once a map is drawn: 0 for the window, or the framebuffer the view is drawn into.</summary>
+    public uint ReturnTarget { get; set; }
 
     /// <summary>World to the still map's texture coordinates.</summary>
     public Matrix4x4 StaticToTexture => _static?.WorldToTexture ?? default;
@@ -87,8 +109,8 @@ internal sealed class SunShadows : IDisposable
         _frame++;
         DrawCalls = 0;
         Triangles = 0;
-        _static ??= ShadowMap.Create(StaticSize);
-        _dynamic ??= ShadowMap.Create(DynamicSize);
+        _static ??= ShadowMap.Create(Low ? LowStaticSize : StaticSize);
+        _dynamic ??= ShadowMap.Create(Low ? LowDynamicSize : DynamicSize);
 
         var dir = Vector3.Normalize(lightDirection);
         if (Vector3.DistanceSquared(dir, _lightDirection) > 1e-8f)
@@ -111,7 +133,7 @@ internal sealed class SunShadows : IDisposable
             if (!_staticValid || outside)
             {
                 // A new square round the camera, on the texel grid so still shadows do not crawl between redraws.
-                var texel = 2f * half / StaticSize;
+                var texel = 2f * half / _static.Size;
                 _regionCentre = new Vector3(MathF.Floor(centre.X / texel) * texel, MathF.Floor(centre.Y / texel) * texel, centre.Z);
                 _regionHalf = half;
             }
@@ -250,7 +272,7 @@ internal sealed class SunShadows : IDisposable
         max.X = MathF.Min(max.X, centre.X + radius);
         max.Y = MathF.Min(max.Y, centre.Y + radius);
         var side = MathF.Max(8f, MathF.Ceiling(MathF.Max(max.X - min.X, max.Y - min.Y) / 4f) * 4f + 2f);
-        var texel = side / DynamicSize;
+        var texel = side / _dynamic!.Size;
         var mid = (min + max) * 0.5f;
         var x0 = MathF.Floor((mid.X - side / 2) / texel) * texel;
         var y0 = MathF.Floor((mid.Y - side / 2) / texel) * texel;
@@ -321,7 +343,7 @@ internal sealed class SunShadows : IDisposable
         }
 
         Rlgl.DisableVertexArray();
-        ShadowMap.End(screenWidth, screenHeight);
+        ShadowMap.End(screenWidth, screenHeight, ReturnTarget);
     }
 
     private sealed class Caster

@@ -9,6 +9,7 @@ using OffroadRally.Engine.UI;
 using OffroadRally.Game.Content;
 using OffroadRally.Game.Scenes.Boot;
 using OffroadRally.Game.Scenes.Garage;
+using OffroadRally.Game.Scenes.Settings;
 
 namespace OffroadRally.Game.Scenes.Menu;
 
@@ -87,7 +88,7 @@ public static class MenuScene
         var levels1 = BuildLevelList(canvas, menu, ui, 1, modes);
         var levels2 = BuildLevelList(canvas, menu, ui, 2, modes);
         WireModeCards(menu, ui, modes, levels1, levels2);
-        var settings = BuildSettings(canvas, audio, ui);
+        var settings = SettingsScreen.Build(canvas, ui, audio, DefaultMusicVolume, DefaultSoundVolume, () => QAZ_Mianmenu.mainInstnce?.offrectbanner());
         var exit = BuildExit(canvas, menu, ui);
         var profile = BuildProfile(canvas, menu, ui);
         menu.LOAD = BuildLoading(canvas);
@@ -302,35 +303,6 @@ public static class MenuScene
         var back = ui.Button(modes.Area, "BackButton", "BACK", MenuWidgets.Secondary, new Vector2(260, 96), () => modes.Panel.SetActive(false), () => menu.MainmenuPanel?.SetActive(true));
         back.GetRect().Place(TopLeft, new Vector2(260, 96), new Vector2(40, 40));
         modes.Panel.GetComponent<UiPanel>()!.BackButton = back;
-    }
-
-    private static GameObject BuildSettings(GameObject canvas, QAZ_AudioSystem audio, MenuWidgets ui)
-    {
-        var panel = MenuWidgets.Dimmer(canvas, "settingsPanel").GameObject;
-        var card = MenuWidgets.Card(MenuWidgets.Safe(panel), "Card", new Vector2(980, 640));
-        MenuWidgets.Heading(card, "SETTINGS", 44, 68, 800);
-        audio.Music = SettingRow(card, audio, "MUSIC", "MusicSlider", QAZ_AudioSystem.MusicChannel, DefaultMusicVolume, 200);
-        audio.Sound = SettingRow(card, audio, "SOUND", "SoundSlider", QAZ_AudioSystem.SoundChannel, DefaultSoundVolume, 330);
-        var done = ui.Button(card, "DoneButton", "DONE", MenuWidgets.Primary, new Vector2(380, 110), () => panel.SetActive(false), () => QAZ_Mianmenu.mainInstnce?.offrectbanner());
-        done.GetRect().Place(BottomCentre, new Vector2(380, 110), new Vector2(0, -50));
-        MenuWidgets.Keys(panel, audio.Music, done);
-        panel.SetActive(false);
-        return panel;
-    }
-
-    private static UiSlider SettingRow(GameObject card, QAZ_AudioSystem audio, string caption, string name, int channel, float value, float y)
-    {
-        MenuWidgets.Label(card, $"{caption}Label", caption, 40, TopLeft, new Vector2(220, 80), new Vector2(80, y), TextAnchor.MiddleLeft);
-        var style = UiStyle.Default with { Track = new Color(0.24f, 0.26f, 0.34f), Fill = FrontEndArt.Accent };
-        var slider = UiBuilder.Slider(card, name, 0f, 1f, value, style: style, size: new Vector2(460, 64));
-        slider.GetRect().Place(TopLeft, new Vector2(460, 64), new Vector2(300, y + 8));
-        var shown = MenuWidgets.Label(card, $"{caption}Value", "100%", 40, TopLeft, new Vector2(140, 80), new Vector2(790, y), TextAnchor.MiddleRight, FrontEndArt.Accent);
-        var valueLabel = slider.GameObject.AddComponent<SliderValueLabel>();
-        valueLabel.Label = shown;
-        var select = slider.GameObject.AddComponent<AudioChannelSelect>();
-        select.Audio = audio;
-        select.Channel = channel;
-        return slider;
     }
 
     private static GameObject BuildExit(GameObject canvas, QAZ_Mianmenu menu, MenuWidgets ui)

@@ -6,7 +6,7 @@ using OffroadRally.Game.Scenes.Menu;
 namespace OffroadRally.Game.Scenes.Notices;
 
 /// <summary>
-/// Puts the game's notices about its saved progress into every scene as it is built: the save-problem notice
+/// Puts the game's notices into every scene as it is built: the save-problem notice and the controller notice
 /// everywhere, and on the menu the notice about progress that could not be read.
 /// </summary>
 public sealed class GameNotices
@@ -14,6 +14,11 @@ public sealed class GameNotices
     public const string SaveProblemObject = "Save problem notice";
 
     public const string SetAsideObject = "Unreadable progress notice";
+
+    public const string GamepadObject = "Controller notice";
+
+    /// <summary>Reference units between the controller notice and the bottom of the window: above the save-problem strip.</summary>
+    public const float GamepadRise = 140f;
 
     private GameNotices(World world) => world.Scenes.SceneBuilt += AddTo;
 
@@ -28,6 +33,8 @@ public sealed class GameNotices
     {
         var saving = UiNotice.Create(scene, SaveProblemObject);
         saving.GameObject.AddComponent<SaveProblemNotice>().notice = saving;
+        var pad = UiNotice.Create(scene, GamepadObject, GamepadRise);
+        pad.GameObject.AddComponent<GamepadNotice>().notice = pad;
         if (scene.Name == MenuScene.Name)
         {
             var unreadable = UiNotice.CreateDialog(scene, SetAsideObject);

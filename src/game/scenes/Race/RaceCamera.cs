@@ -6,7 +6,10 @@ using OffroadRally.Vehicles;
 
 namespace OffroadRally.Game.Scenes.Race;
 
-/// <summary>The race's main camera: a chase camera behind the player's vehicle, carrying the scene's listener.</summary>
+/// <summary>
+/// The race's main camera: a chase camera behind the player's vehicle (or a bonnet camera on it, as the player
+/// chooses), with a little shake, carrying the scene's listener.
+/// </summary>
 public static class RaceCamera
 {
     public static GameObject Build(Scene scene)
@@ -19,10 +22,14 @@ public static class RaceCamera
         camera.FarClipPlane = 800f;
         o.AddComponent<AudioListener>();
         o.AddComponent<ChaseTarget>();
+        o.AddComponent<CameraChoice>();
         var chase = o.AddComponent<ChaseCamera>();
-        chase.Distance = 7.5f;
-        chase.Height = 1.8f;
-        chase.Pitch = 9f;
+        (chase.Distance, chase.Height, chase.Pitch) = CameraChoice.Near;
+
+        // After the chase camera, so they take over from it (bonnet) or move the pose it set (shake).
+        var bonnet = o.AddComponent<BonnetCamera>();
+        bonnet.Enabled = false;
+        o.AddComponent<CameraShake>();
         return o;
     }
 }

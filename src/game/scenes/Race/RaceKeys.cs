@@ -17,11 +17,14 @@ public sealed class RaceKeys : Component
 
     public GameObject? pausePanel;
 
+    /// <summary>While the settings screen is over the pause panel, Escape and Start are its (its way back), not the race's.</summary>
+    public GameObject? settingsPanel;
+
     public GameObject respawnButton = null!;
 
     protected override void Update()
     {
-        if (World.Systems.Find<UiSystem>() is { IsTextInputActive: true })
+        if (World.Systems.Find<UiSystem>() is { IsTextInputActive: true } || settingsPanel is { ActiveInHierarchy: true })
         {
             return;
         }

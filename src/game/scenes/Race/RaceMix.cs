@@ -6,7 +6,7 @@ namespace OffroadRally.Game.Scenes.Race;
 /// <summary>
 /// The player's mix in the race: the music takes the music level of the settings and every other sound the sound
 /// level, as the settings' sliders left them (full where never set). Applied once every race object has started,
-/// on top of the volumes the race sets itself.
+/// on top of the volumes the race sets itself, and again as soon as a level changes.
 /// </summary>
 public sealed class RaceMix : Component
 {
@@ -20,15 +20,21 @@ public sealed class RaceMix : Component
         return prefs.GetFloat(storedKey) == 1f ? Math.Clamp(prefs.GetFloat(key), 0f, 1f) : 1f;
     }
 
+    private (float Music, float Sound)? _applied;
+
     protected override void LateUpdate()
     {
-        var music = Level(World, ProgressKeys.Music, ProgressKeys.Music00);
-        var sound = Level(World, ProgressKeys.Sound, ProgressKeys.Sound00);
-        foreach (var source in World.FindObjectsOfType<AudioSource>(includeInactive: true))
+        // Once every race object has started, and again whenever the settings screen over the pause panel moves a level.
+        var levels = (Level(World, ProgressKeys.Music, ProgressKeys.Music00), Level(World, ProgressKeys.Sound, ProgressKeys.Sound00));
+        if (_applied == levels)
         {
-            source.Gain = ReferenceEquals(source, Music) ? music : sound;
+            return;
         }
 
-        Enabled = false;
+        _applied = levels;
+        foreach (var source in World.FindObjectsOfType<AudioSource>(includeInactive: true))
+        {
+            source.Gain = ReferenceEquals(source, Music) ? levels.Item1 : levels.Item2;
+        }
     }
 }

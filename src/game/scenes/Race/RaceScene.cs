@@ -46,7 +46,12 @@ public static class RaceScene
         keys.game = game;
         keys.pauseButton = ui.PauseButton;
         keys.pausePanel = ui.PausePanel;
+        keys.settingsPanel = ui.SettingsPanel;
         keys.respawnButton = ui.RespawnButton;
+        var pad = ui.Hud.AddComponent<GamepadWatch>();
+        pad.game = game;
+        pad.pauseButton = ui.PauseButton;
+        pad.pausePanel = ui.PausePanel;
 
         var respawnPoint = scene.CreateObject("RespawnPoint");
         var flag = RaceVehicleBuilder.Flag(world);

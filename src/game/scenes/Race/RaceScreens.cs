@@ -37,6 +37,9 @@ public sealed class RaceScreens
 
     public required GameObject PausePanel { get; init; }
 
+    /// <summary>The settings screen, opened from the pause panel.</summary>
+    public required GameObject SettingsPanel { get; init; }
+
     public required GameObject LoadingPanel { get; init; }
 
     public required GameObject GaragePanel { get; init; }

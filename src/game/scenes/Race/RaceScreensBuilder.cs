@@ -1,10 +1,13 @@
 using System.Numerics;
+using OffroadRally.Engine.Audio;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Procedural;
 using OffroadRally.Engine.Rendering;
 using OffroadRally.Engine.Scenes;
 using OffroadRally.Engine.UI;
 using OffroadRally.Game.Content;
+using OffroadRally.Game.Scenes.Menu;
+using OffroadRally.Game.Scenes.Settings;
 using OffroadRally.Vehicles;
 
 namespace OffroadRally.Game.Scenes.Race;
@@ -48,8 +51,9 @@ public static class RaceScreensBuilder
         var screens = UiBuilder.Canvas(scene, "Screens", sortOrder: 10).GameObject;
 
         var pausePanel = Screen(screens, "PausePanel", "PAUSED");
+        GameObject? settings = null;
         // Home gives the clock back before the interstitial is asked for, so the ad saves a running clock and returns it.
-        Buttons(pausePanel, ("RESUME", game.resume), ("RESTART", game.restart), ("HOME", () =>
+        Buttons(pausePanel, ("RESUME", game.resume), ("SETTINGS", () => settings?.SetActive(true)), ("RESTART", game.restart), ("HOME", () =>
         {
             game.home();
             game.showInt();
@@ -68,6 +72,7 @@ public static class RaceScreensBuilder
         var placePanel = PlacePanel(bands);
         var (complete, counter) = CompletePanel(screens, game);
         var doubleReward = DoubleRewardPanel(screens, game, complete);
+        settings = RaceSettingsScreen(scene, screens);
         var loading = LoadingPanel(screens);
 
         Keys(pausePanel, "RESUME", "RESUME");
@@ -94,6 +99,7 @@ public static class RaceScreensBuilder
             Fade = fade,
             GetReady = getReady,
             PausePanel = pausePanel,
+            SettingsPanel = settings,
             LoadingPanel = loading,
             GaragePanel = garagePanel,
             TimeOver = timeOver,
@@ -302,11 +308,27 @@ public static class RaceScreensBuilder
         return screen.GameObject;
     }
 
+    /// <summary>
+    /// The settings screen over the pause panel: its audio page sets the levels the race mix plays at (its own two
+    /// sources only carry the levels), its other pages the same settings as the menu's.
+    /// </summary>
+    private static GameObject RaceSettingsScreen(Scene scene, GameObject screens)
+    {
+        var levels = scene.CreateObject("Settings levels");
+        var clicks = levels.AddComponent<AudioSource>();
+        var music = scene.CreateObject("Settings music level", levels.Transform).AddComponent<AudioSource>();
+        var sounds = scene.CreateObject("Settings sound level", levels.Transform).AddComponent<AudioSource>();
+        var audio = levels.AddComponent<QAZ_AudioSystem>();
+        audio.MusicClip = music;
+        audio.SoundClip = sounds;
+        return SettingsScreen.Build(screens, new MenuWidgets(clicks), audio, 1f, 1f);
+    }
+
     private static void Buttons(GameObject screen, params (string Label, Action Click)[] buttons)
     {
         var card = CardOf(screen);
-        var width = 300f;
         var gap = 40f;
+        var width = MathF.Min(300f, (980f - ((buttons.Length - 1) * gap)) / buttons.Length);
         var total = (buttons.Length * width) + ((buttons.Length - 1) * gap);
         for (var i = 0; i < buttons.Length; i++)
         {

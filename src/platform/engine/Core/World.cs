@@ -1,6 +1,7 @@
 using System.Numerics;
 using OffroadRally.Engine.Application;
 using OffroadRally.Engine.Assets;
+using OffroadRally.Engine.Display;
 using OffroadRally.Engine.Input;
 using OffroadRally.Engine.Logging;
 using OffroadRally.Engine.Preferences;
@@ -80,6 +81,9 @@ public sealed class World
 
     /// <summary>The window's size in pixels, kept current by the host.</summary>
     public ScreenInfo Screen { get; } = new();
+
+    /// <summary>The screen settings the game asks for and the host has in force (mode, resolution, frame cap, shadows …).</summary>
+    public DisplayState Display { get; } = new();
 
     /// <summary>True while the application is in the background: frames pass real time only.</summary>
     /// <summary>

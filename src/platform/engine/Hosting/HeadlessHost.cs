@@ -1,6 +1,7 @@
 using System.Globalization;
 using OffroadRally.Engine.Application;
 using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Display;
 using OffroadRally.Engine.Input;
 using OffroadRally.Engine.Logging;
 using OffroadRally.Engine.Preferences;
@@ -48,6 +49,9 @@ public sealed class HeadlessHost : GameHost
     public ManualWallClock Clock { get; }
 
     public double FrameTime { get; set; } = DefaultFrameTime;
+
+    /// <summary>The pretend monitor: it takes the game's screen settings after each frame and records them.</summary>
+    public HeadlessDisplay Display { get; } = new();
 
     /// <summary>The host's real clock: seconds since launch, advanced by the frames.</summary>
     protected override double Now => World.Time.RealtimeAsDouble;
@@ -131,6 +135,7 @@ public sealed class HeadlessHost : GameHost
         Clock.Advance(real);
         World.Frame(real);
         RecordRumble();
+        Display.Apply(World);
     }
 
     // The headless host has no motors: it keeps what the game asked of them, for tests to read.

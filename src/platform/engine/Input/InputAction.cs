@@ -33,4 +33,7 @@ public enum InputAction
 
     /// <summary>The control before in reading order.</summary>
     UiPrevious,
+
+    /// <summary>Switches to the next camera view (near chase, far chase, bonnet).</summary>
+    CameraView,
 }

@@ -115,7 +115,7 @@ public sealed class InputActions
 
                     break;
                 case InputSource.GamepadAxis:
-                    var reading = frame.GetGamepadAxis((GamepadAxis)binding.Code);
+                    var reading = binding.AxisReading(frame.GetGamepadAxis((GamepadAxis)binding.Code));
                     if (Math.Abs(reading) > DeadZone)
                     {
                         strongest = Stronger(strongest, Unit(reading * binding.Scale));

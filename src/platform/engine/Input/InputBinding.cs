@@ -8,7 +8,7 @@ namespace OffroadRally.Engine.Input;
 /// </summary>
 public readonly record struct InputBinding
 {
-    private InputBinding(InputSource source, int code, float scale, MouseButton? whileHeld)
+    private InputBinding(InputSource source, int code, float scale, MouseButton? whileHeld, int axisHalf = 0)
     {
         if (!float.IsFinite(scale))
         {
@@ -19,6 +19,7 @@ public readonly record struct InputBinding
         Code = code;
         Scale = scale;
         WhileHeld = whileHeld;
+        AxisHalf = Math.Sign(axisHalf);
     }
 
     public InputSource Source { get; }
@@ -30,6 +31,12 @@ public readonly record struct InputBinding
 
     /// <summary>For a mouse axis: the button that must be held for it to count.</summary>
     public MouseButton? WhileHeld { get; }
+
+    /// <summary>
+    /// For a gamepad axis: 0 reads the whole axis; 1 only its push toward positive and -1 only its push toward negative,
+    /// each as a value from 0 to 1 (a stick pushed left gives a -1 half a full 1), so each way can drive an action of its own.
+    /// </summary>
+    public int AxisHalf { get; }
 
     public static InputBinding FromKey(Key key, float scale = 1f) => new(InputSource.Key, (int)key, scale, null);
 
@@ -45,6 +52,13 @@ public readonly record struct InputBinding
     public static InputBinding FromGamepadAxis(GamepadAxis axis, float scale = 1f) =>
         new(InputSource.GamepadAxis, (int)axis, scale, null);
 
+    /// <summary>One way of a gamepad axis: its push toward positive (<paramref name="positive"/>) or toward negative, read from 0 to 1.</summary>
+    public static InputBinding FromGamepadAxisHalf(GamepadAxis axis, bool positive, float scale = 1f) =>
+        new(InputSource.GamepadAxis, (int)axis, scale, null, positive ? 1 : -1);
+
+    /// <summary>The axis reading this binding counts: the whole axis, or the push toward its half (0 to 1).</summary>
+    public float AxisReading(float reading) => AxisHalf == 0 ? reading : Math.Max(0f, reading * AxisHalf);
+
     public override string ToString()
     {
         var control = Source switch
@@ -56,7 +70,8 @@ public readonly record struct InputBinding
             InputSource.GamepadAxis => ((GamepadAxis)Code).ToString(),
             _ => Code.ToString(CultureInfo.InvariantCulture),
         };
-        var text = $"{Source} {control} x{Scale.ToString(CultureInfo.InvariantCulture)}";
+        var half = AxisHalf switch { > 0 => "+", < 0 => "-", _ => "" };
+        var text = $"{Source} {control}{half} x{Scale.ToString(CultureInfo.InvariantCulture)}";
         return WhileHeld is { } held ? $"{text} while {held} held" : text;
     }
 }

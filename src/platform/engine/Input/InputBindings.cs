@@ -120,6 +120,7 @@ public sealed class InputBindings
             InputBinding.FromMouseAxis(MouseAxis.DeltaY, MouseOrbitScale, MouseButton.Right),
             InputBinding.FromGamepadAxis(GamepadAxis.RightY),
         ]);
+        Set(InputAction.CameraView, [InputBinding.FromKey(Key.C), InputBinding.FromGamepadButton(GamepadButton.RightBumper)]);
         Set(InputAction.UiUp, [InputBinding.FromKey(Key.Up), InputBinding.FromGamepadButton(GamepadButton.DPadUp)]);
         Set(InputAction.UiDown, [InputBinding.FromKey(Key.Down), InputBinding.FromGamepadButton(GamepadButton.DPadDown)]);
         Set(InputAction.UiLeft, [InputBinding.FromKey(Key.Left), InputBinding.FromGamepadButton(GamepadButton.DPadLeft)]);

@@ -54,6 +54,13 @@ public sealed class InputState
         }
     }
 
+    /// <summary>The connected gamepad's name as the system gives it ("Xbox Controller"), or empty while none is connected.</summary>
+    public string GamepadName
+    {
+        get => GamepadConnected ? field : "";
+        set => field = value ?? "";
+    } = "";
+
     /// <summary>What the game asks of the gamepad's rumble motors this frame.</summary>
     public GamepadRumble Rumble { get; } = new();
 

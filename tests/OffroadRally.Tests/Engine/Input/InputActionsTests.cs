@@ -30,6 +30,7 @@ public class InputActionsTests
         { Key.P, "Pause=1" },
         { Key.Enter, "UiSubmit=1" },
         { Key.Tab, "UiNext=1" },
+        { Key.C, "CameraView=1" },
         { Key.Q, "" },
         { Key.LeftControl, "" },
     };
@@ -47,7 +48,7 @@ public class InputActionsTests
         { GamepadButton.DPadLeft, "UiLeft=1" },
         { GamepadButton.DPadRight, "UiRight=1" },
         { GamepadButton.LeftBumper, "UiPrevious=1" },
-        { GamepadButton.RightBumper, "UiNext=1" },
+        { GamepadButton.RightBumper, "UiNext=1 CameraView=1" },
     };
 
     [Theory]

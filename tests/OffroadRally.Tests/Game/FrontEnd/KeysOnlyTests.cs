@@ -94,6 +94,8 @@ public class KeysOnlyTests
         play.Pause();
         Assert.True(rig.Shows("PausePanel"));
         play.Right();
+        Assert.Equal("SETTINGS", rig.Focused);
+        play.Right();
         play.Right();
         Assert.Equal("HOME", rig.Focused);
         play.Submit();

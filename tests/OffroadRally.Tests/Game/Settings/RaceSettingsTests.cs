@@ -1,0 +1,210 @@
+using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Input;
+using OffroadRally.Engine.Rendering;
+using OffroadRally.Engine.UI;
+using OffroadRally.Game;
+using OffroadRally.Game.Scenes.Notices;
+using OffroadRally.Game.Scenes.Race;
+using OffroadRally.Game.Scenes.Settings;
+using OffroadRally.Tests.Game.RaceScenes;
+using OffroadRally.Vehicles;
+
+namespace OffroadRally.Tests.Game.Settings;
+
+/// <summary>The settings in a running race: the camera's, the settings screen over the pause panel, and a gamepad unplugged mid-race.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class RaceSettingsTests
+{
+    /// <summary>Seconds of game time from the race's start to past "Go".</summary>
+    private const double PastGo = 8.5;
+
+    private static RaceRig Race(Action<World>? before = null) => new(1, level: 0, autodrive: false, before: w =>
+    {
+        GameNotices.Install(w);
+        before?.Invoke(w);
+    });
+
+    private static void Frame(RaceRig rig, Action<InputState>? change = null)
+    {
+        rig.Host.InputState.BeginFrame();
+        change?.Invoke(rig.Host.InputState);
+        rig.Host.Step();
+    }
+
+    private static void Hold(RaceRig rig, double seconds, Action<InputState>? change = null)
+    {
+        var end = rig.World.Time.RealtimeAsDouble + seconds;
+        while (rig.World.Time.RealtimeAsDouble < end)
+        {
+            Frame(rig, change);
+        }
+    }
+
+    private static GameObject Shown(RaceRig rig, string name) =>
+        rig.World.Scenes.ActiveScene.AllObjects().First(o => o.Name == name && o.ActiveInHierarchy);
+
+    private static bool Shows(RaceRig rig, string name) =>
+        rig.World.Scenes.ActiveScene.AllObjects().Any(o => o.Name == name && o.ActiveInHierarchy);
+
+    private static void Click(RaceRig rig, string name)
+    {
+        var at = Shown(rig, name).GetRect().ScreenRect.Center;
+        Frame(rig, s => s.MousePosition = at);
+        Frame(rig, s => s.SetMouseButtonDown(MouseButton.Left, true));
+        Frame(rig, s => s.SetMouseButtonDown(MouseButton.Left, false));
+        Frame(rig);
+    }
+
+    private static string? Notice(RaceRig rig) => rig.World.FindObjectOfType<GamepadNotice>()!.notice!.Message;
+
+    [Fact]
+    public void Unplugging_the_gamepad_that_drives_pauses_the_race_and_says_so_and_the_race_resumes_with_the_one_plugged_back()
+    {
+        var rig = Race();
+        var watch = rig.World.FindObjectOfType<GamepadWatch>()!;
+        Hold(rig, PastGo);
+        Hold(rig, 2, s =>
+        {
+            s.GamepadConnected = true;
+            s.GamepadName = "Pad One";
+            s.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
+        });
+        Assert.True(rig.PlayerCar.SpeedKmh > 10f, $"the pad drove the jeep to {rig.PlayerCar.SpeedKmh} km/h");
+        Assert.Equal(InputDevice.Gamepad, watch.LastUsed);
+
+        Frame(rig, s => s.GamepadConnected = false);
+        Frame(rig);
+        Assert.True(watch.PausedForPad);
+        Assert.True(Shows(rig, "PausePanel"));
+        Assert.Equal(0f, rig.World.Time.TimeScale);
+        Assert.Equal(GamepadWatch.PausedText, Notice(rig));
+        var clock = rig.Game.CURRENTTIME.Text;
+        Hold(rig, 3);
+        Assert.Equal(clock, rig.Game.CURRENTTIME.Text);
+        Assert.Equal(GamepadWatch.PausedText, Notice(rig));
+
+        Frame(rig, s =>
+        {
+            s.GamepadConnected = true;
+            s.GamepadName = "Pad Two";
+        });
+        Frame(rig);
+        Assert.Equal(GamepadNotice.ConnectedText("Pad Two") + GamepadWatch.ReconnectedSuffix, Notice(rig));
+        Assert.Equal("RESUME", UiSystem.Of(rig.World).Focus?.Name);
+
+        // A on the new pad resumes, and its trigger drives on.
+        Frame(rig, s => s.SetGamepadButtonDown(GamepadButton.A, true));
+        Frame(rig, s => s.SetGamepadButtonDown(GamepadButton.A, false));
+        Assert.False(Shows(rig, "PausePanel"));
+        Assert.Equal(1f, rig.World.Time.TimeScale);
+        Assert.False(watch.PausedForPad);
+        Assert.NotEqual(GamepadWatch.PausedText, Notice(rig));
+        var speed = rig.PlayerCar.SpeedKmh;
+        Hold(rig, 1.5, s => s.SetGamepadAxis(GamepadAxis.RightTrigger, 1f));
+        Assert.True(rig.PlayerCar.SpeedKmh > speed, $"{rig.PlayerCar.SpeedKmh} km/h after {speed}");
+        Assert.Empty(rig.Log.Errors);
+    }
+
+    [Fact]
+    public void A_gamepad_unplugged_while_the_keyboard_drives_only_says_so()
+    {
+        var rig = Race();
+        Frame(rig, s => s.GamepadConnected = true);
+        Hold(rig, PastGo);
+        Hold(rig, 1, s => s.SetKeyDown(Key.W, true));
+        Frame(rig, s =>
+        {
+            s.SetKeyDown(Key.W, false);
+            s.GamepadConnected = false;
+        });
+        Frame(rig);
+
+        Assert.False(Shows(rig, "PausePanel"));
+        Assert.Equal(1f, rig.World.Time.TimeScale);
+        Assert.Equal(GamepadNotice.Disconnected, Notice(rig));
+        Hold(rig, GamepadNotice.ShowSeconds + 0.1);
+        Assert.Null(Notice(rig));
+    }
+
+    [Fact]
+    public void The_camera_takes_the_view_field_of_view_and_shake_from_the_settings_and_the_view_key_steps_through_the_views()
+    {
+        var rig = Race(w =>
+        {
+            var settings = GameSettings.Of(w);
+            settings.Set(SettingsTable.FieldOfView, 75);
+            settings.Set(SettingsTable.CameraShake, false);
+        });
+        var camera = Camera.Main(rig.World)!;
+        var chase = camera.GetComponent<ChaseCamera>()!;
+        var bonnet = camera.GetComponent<BonnetCamera>()!;
+        Hold(rig, PastGo);
+        Assert.Equal(75f, camera.FieldOfView);
+        Assert.Equal(0f, camera.GetComponent<CameraShake>()!.Strength);
+        Assert.True(chase.Enabled);
+        Assert.Equal(CameraChoice.Near.Distance, chase.Distance);
+
+        (float, bool, bool) Step()
+        {
+            Frame(rig, s => s.SetKeyDown(Key.C, true));
+            Frame(rig, s => s.SetKeyDown(Key.C, false));
+            return (chase.Distance, chase.Enabled, bonnet.Enabled);
+        }
+
+        Assert.Equal((CameraChoice.Far.Distance, true, false), Step());
+        Assert.Equal((CameraChoice.Far.Distance, false, true), Step());
+        var eye = camera.Transform.Position;
+        var jeep = rig.Player.Transform;
+        Assert.True(jeep.InverseTransformPoint(eye).Z > 0f, "the bonnet view sits ahead of the jeep's middle");
+        Assert.Equal(1, rig.World.Prefs.GetInt(SettingsTable.BonnetView.Key));
+        Assert.Equal((CameraChoice.Near.Distance, true, false), Step());
+        Assert.Equal(0, rig.World.Prefs.GetInt(SettingsTable.BonnetView.Key));
+        Assert.Equal(0, rig.World.Prefs.GetInt(SettingsTable.ChaseDistance.Key));
+    }
+
+    [Fact]
+    public void The_settings_screen_opens_over_the_pause_panel_changes_apply_at_once_and_back_returns_to_the_pause_panel()
+    {
+        var rig = Race();
+        Hold(rig, PastGo);
+        Frame(rig, s => s.SetKeyDown(Key.Escape, true));
+        Frame(rig, s => s.SetKeyDown(Key.Escape, false));
+        Assert.True(Shows(rig, "PausePanel"));
+
+        Click(rig, "SETTINGS");
+        Assert.True(Shows(rig, SettingsScreen.PanelName));
+        void Slide(string name, float fraction)
+        {
+            var track = Shown(rig, name).GetComponent<UiSlider>()!.TrackRect!.ScreenRect;
+            var at = new System.Numerics.Vector2(track.X + (track.Width * fraction), track.Y + (track.Height / 2));
+            Frame(rig, s => s.MousePosition = at);
+            Frame(rig, s => s.SetMouseButtonDown(MouseButton.Left, true));
+            Frame(rig, s => s.SetMouseButtonDown(MouseButton.Left, false));
+            Frame(rig);
+        }
+
+        // The race music follows the music level at once.
+        var music = rig.World.Scenes.ActiveScene.AllObjects().First(o => o.Name == "Race music").GetComponent<OffroadRally.Engine.Audio.AudioSource>()!;
+        Assert.Equal(1f, music.Gain);
+        Slide("MusicSlider", 0.25f);
+        Assert.InRange(music.Gain, 0.2f, 0.3f);
+        Assert.Equal(1f, rig.World.Prefs.GetFloat(ProgressKeys.Music00));
+
+        Click(rig, "CameraTab");
+        Slide("FieldOfView", 1f);
+        Assert.Equal(90f, Camera.Main(rig.World)!.FieldOfView);
+        Assert.Equal(90, rig.World.Prefs.GetInt(SettingsTable.FieldOfView.Key));
+        Assert.Equal(0f, rig.World.Time.TimeScale);
+
+        // Escape leaves the settings, not the pause: the race waits until the next Escape.
+        Frame(rig, s => s.SetKeyDown(Key.Escape, true));
+        Frame(rig, s => s.SetKeyDown(Key.Escape, false));
+        Assert.False(Shows(rig, SettingsScreen.PanelName));
+        Assert.True(Shows(rig, "PausePanel"));
+        Assert.Equal(0f, rig.World.Time.TimeScale);
+        Frame(rig, s => s.SetKeyDown(Key.Escape, true));
+        Frame(rig, s => s.SetKeyDown(Key.Escape, false));
+        Assert.False(Shows(rig, "PausePanel"));
+        Assert.Equal(1f, rig.World.Time.TimeScale);
+    }
+}

@@ -1,0 +1,151 @@
+using OffroadRally.Engine.Input;
+using OffroadRally.Game;
+using OffroadRally.Game.Scenes.Settings;
+
+namespace OffroadRally.Tests.Game.Settings;
+
+/// <summary>Rebinding on the controls page, as a player does it: a slot is clicked, the key or button pressed.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class RebindingTests : IDisposable
+{
+    private static readonly RebindableControl _throttle = ControlTable.Get("Throttle");
+    private static readonly RebindableControl _horn = ControlTable.Get("Horn");
+
+    private readonly SettingsRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    private InputActions Input => _rig.World.Input;
+
+    private BindingSlot Slot(string name) => _rig.Menu.Get<BindingSlot>(name);
+
+    private string Status => _rig.Menu.Get<OffroadRally.Engine.UI.UiText>("Status").Text;
+
+    [Fact]
+    public void A_key_taken_from_another_control_shows_the_clash_on_both_drives_both_survives_a_relaunch_and_goes_when_one_changes()
+    {
+        _rig.Launch().OpenPage("ControlsTab");
+
+        // Accelerate's second key, W, becomes H, which the horn has.
+        _rig.Click("ThrottleSlot1");
+        Assert.Equal("Press a key", Slot("ThrottleSlot1").Text!.Text);
+        Assert.Equal(ControlsPageStatus.KeyHint, Status);
+        _rig.Tap(Key.H);
+
+        Assert.Equal("Up,H,", _rig.Store.GetString(ControlBindings.Key(_throttle, keyboard: true)));
+        Assert.True(Slot("ThrottleSlot1").InConflict);
+        Assert.True(Slot("HornSlot0").InConflict);
+        Assert.False(Slot("ThrottleSlot0").InConflict);
+        Assert.Equal(BindingSlot.Clash, Slot("HornSlot0").Back!.Color);
+        Assert.Contains("H is set for Accelerate and Horn", Status, StringComparison.Ordinal);
+
+        // The H that answered did not also work the screen; now it drives both, and W nothing.
+        Assert.True(_rig.Menu.Shows(SettingsScreen.PanelName));
+        _rig.Menu.Frame(s => s.SetKeyDown(Key.H, true));
+        Assert.Equal(1f, Input.GetAxis(InputAction.Throttle));
+        Assert.True(Input.IsDown(InputAction.Horn));
+        _rig.Menu.Frame(s =>
+        {
+            s.SetKeyDown(Key.H, false);
+            s.SetKeyDown(Key.W, true);
+        });
+        Assert.Equal(0f, Input.GetAxis(InputAction.Throttle));
+        _rig.Menu.Frame(s => s.SetKeyDown(Key.W, false));
+
+        _rig.Launch().OpenPage("ControlsTab");
+        Assert.Equal("H", Slot("ThrottleSlot1").Text!.Text);
+        Assert.True(Slot("HornSlot0").InConflict);
+
+        // The horn moves to J: no clash is left.
+        _rig.Click("HornSlot0");
+        _rig.Tap(Key.J);
+        Assert.False(Slot("ThrottleSlot1").InConflict);
+        Assert.False(Slot("HornSlot0").InConflict);
+        Assert.Equal("", Status);
+        Assert.False(_rig.Settings.Controls.AnyConflict);
+    }
+
+    [Fact]
+    public void Escape_cancels_a_waiting_slot_without_leaving_the_screen_and_backspace_empties_it()
+    {
+        _rig.Launch().OpenPage("ControlsTab");
+
+        _rig.Click("HornSlot0");
+        _rig.Tap(Key.Escape);
+        Assert.True(_rig.Menu.Shows(SettingsScreen.PanelName));
+        Assert.Equal("H", Slot("HornSlot0").Text!.Text);
+        Assert.Equal("", _rig.Store.GetString(ControlBindings.Key(_horn, keyboard: true), ""));
+
+        _rig.Click("HornSlot0");
+        _rig.Tap(Key.Backspace);
+        Assert.Equal("—", Slot("HornSlot0").Text!.Text);
+        Assert.Equal(",,", _rig.Store.GetString(ControlBindings.Key(_horn, keyboard: true)));
+        _rig.Menu.Frame(s => s.SetKeyDown(Key.H, true));
+        Assert.False(Input.IsDown(InputAction.Horn));
+
+        // The next Escape, with nothing waiting, leaves the screen.
+        _rig.Tap(Key.Escape);
+        Assert.False(_rig.Menu.Shows(SettingsScreen.PanelName));
+    }
+
+    [Fact]
+    public void Gamepad_slots_take_a_button_or_one_way_of_a_stick_and_reset_puts_the_shipped_layout_back()
+    {
+        _rig.Launch().OpenPage("ControlsTab");
+        _rig.Click("Device");
+        Assert.Equal("Gamepad", _rig.Shown("Device"));
+        Assert.False(_rig.Menu.Shows("HornSlot2"));
+        Assert.Equal("Y button", Slot("HornSlot0").Text!.Text);
+
+        // The horn on the left bumper, the throttle's second control on the right stick pushed up.
+        _rig.Click("HornSlot0");
+        Assert.Equal("Press a button", Slot("HornSlot0").Text!.Text);
+        _rig.Pad(GamepadButton.LeftBumper);
+        _rig.Click("ThrottleSlot1");
+        _rig.Menu.Frame(s =>
+        {
+            s.GamepadConnected = true;
+            s.SetGamepadAxis(GamepadAxis.RightY, -0.9f);
+        });
+        _rig.Menu.Frame(s => s.SetGamepadAxis(GamepadAxis.RightY, 0f));
+
+        Assert.Equal("LeftBumper,", _rig.Store.GetString(ControlBindings.Key(_horn, keyboard: false)));
+        Assert.Equal("RightTrigger+,RightY-", _rig.Store.GetString(ControlBindings.Key(_throttle, keyboard: false)));
+        _rig.Menu.Frame(s => s.SetGamepadAxis(GamepadAxis.RightY, -0.7f));
+        Assert.Equal(0.7f, Input.GetAxis(InputAction.Throttle), 4);
+        _rig.Menu.Frame(s =>
+        {
+            s.SetGamepadAxis(GamepadAxis.RightY, 0.7f);
+            s.SetGamepadButtonDown(GamepadButton.LeftBumper, true);
+        });
+        Assert.Equal(0f, Input.GetAxis(InputAction.Throttle));
+        Assert.True(Input.IsDown(InputAction.Horn));
+        _rig.Menu.Frame(s =>
+        {
+            s.SetGamepadAxis(GamepadAxis.RightY, 0f);
+            s.SetGamepadButtonDown(GamepadButton.LeftBumper, false);
+        });
+
+        _rig.Click("ResetControls");
+        Assert.Equal("Y,", _rig.Store.GetString(ControlBindings.Key(_horn, keyboard: false)));
+        Assert.Equal("Y button", Slot("HornSlot0").Text!.Text);
+        _rig.Menu.Frame(s => s.SetGamepadButtonDown(GamepadButton.Y, true));
+        Assert.True(Input.IsDown(InputAction.Horn));
+    }
+
+    [Fact]
+    public void The_steering_halves_of_the_stick_steer_as_the_whole_stick_did()
+    {
+        _rig.Launch();
+        foreach (var reading in new[] { -1f, -0.6f, -0.1f, 0f, 0.3f, 1f })
+        {
+            _rig.Menu.Frame(s =>
+            {
+                s.GamepadConnected = true;
+                s.SetGamepadAxis(GamepadAxis.LeftX, reading);
+            });
+            var expected = Math.Abs(reading) > Input.DeadZone ? reading : 0f;
+            Assert.Equal(expected, Input.GetAxis(InputAction.Steer), 5);
+        }
+    }
+}
