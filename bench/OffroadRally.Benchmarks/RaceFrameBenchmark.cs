@@ -3,6 +3,7 @@ using OffroadRally.Engine.Hosting;
 using OffroadRally.Engine.Statics;
 using OffroadRally.Game;
 using OffroadRally.Game.Scenes.Race;
+using OffroadRally.Vehicles;
 
 namespace OffroadRally.Benchmarks;
 
@@ -22,10 +23,10 @@ public class RaceFrameBenchmark
     public void Setup()
     {
         StaticState.ResetAll();
-        RaceAutodrive.Enabled = true;
         QAZ_Mianmenu.levelNum = 0;
         _host = new HeadlessHost();
         RaceScene.Register(_host.World);
+        _host.World.Scenes.SceneBuilt += scene => TestDriver.AttachToPlayers(scene);
         _host.Launch(ModeKeys.DesertScene);
         StartRace();
     }

@@ -44,7 +44,6 @@ using (data)
 {
     var (dataFolder, log, prefs) = (data.Folder, data.Log, data.Prefs);
     var startScene = options.Scene ?? GameScenes.FirstScene;
-    RaceAutodrive.Enabled = options.AutoDrive;
     if (options.Level is { } level)
     {
         QAZ_Mianmenu.levelNum = level;
@@ -76,8 +75,12 @@ static void RegisterScenes(World world, DeveloperOptions options)
     HandednessScene.Register(world);
     UiGalleryScene.Register(world);
     BackendPanelsPreview.Register(world);
-    DrivingRangeScene.Register(world, options.AutoDrive, RangeComputerDrivers.Attach);
+    DrivingRangeScene.Register(world, RangeComputerDrivers.Attach);
     PreviewRoutes.Attach(world);
+    if (options.AutoDrive)
+    {
+        Autodrive.Install(world);
+    }
 
     // A race opened with --mode has no garage before it: it gets the vehicle and the parts the garage stored.
     if (options.Mode is not null)

@@ -13,8 +13,8 @@ namespace OffroadRally.DrivingRange;
 
 /// <summary>
 /// A developer scene for trying the jeep: hills, dunes, a closed road with a jump ramp beside it, the player's jeep
-/// (arrows/WASD, space to brake, shift for the handbrake, R to get back on the road) and two more jeeps on the start
-/// line. With autodrive a test driver takes every jeep round the road.
+/// (arrows/WASD, space to brake, shift for the handbrake, R or T to get back on the road) and two more jeeps on the
+/// start line. The road's route is a waypoint container, so computer drivers and a test driver can follow it.
 /// </summary>
 public static class DrivingRangeScene
 {
@@ -28,20 +28,19 @@ public static class DrivingRangeScene
     private static readonly Color[] _paints = [new(0.85f, 0.45f, 0.08f), new(0.12f, 0.35f, 0.8f), new(0.75f, 0.1f, 0.12f)];
 
     /// <summary>
-    /// Registers the scene; with <paramref name="autodrive"/> a test driver drives the player's jeep. The other two
-    /// jeeps get <paramref name="otherDriver"/> (a computer driver on the route, say) when it is given; without it
-    /// they stand on the grid, or under autodrive take the test driver too.
+    /// Registers the scene. The other two jeeps get <paramref name="otherDriver"/> (a computer driver on the route,
+    /// say) when it is given; without it they stand on the grid.
     /// </summary>
-    public static void Register(World world, bool autodrive = false, Action<CarController, DrivingRangeRoute>? otherDriver = null)
+    public static void Register(World world, Action<CarController, DrivingRangeRoute>? otherDriver = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Scenes.Register(Name, scene => Build(scene, autodrive, otherDriver));
+        world.Scenes.Register(Name, scene => Build(scene, otherDriver));
     }
 
     /// <summary>The closed route round the road, as points in driving order (about 1.5 km).</summary>
     public static IReadOnlyList<Vector3> RoutePoints(World world) => Course(world).Route();
 
-    public static void Build(Scene scene, bool autodrive = false, Action<CarController, DrivingRangeRoute>? otherDriver = null)
+    public static void Build(Scene scene, Action<CarController, DrivingRangeRoute>? otherDriver = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var world = scene.World;
@@ -57,6 +56,10 @@ public static class DrivingRangeScene
         var routeObject = scene.CreateObject("Route");
         var route = routeObject.AddComponent<DrivingRangeRoute>();
         route.Points = course.Route();
+        var waypoints = routeObject.AddComponent<WaypointContainer>();
+        waypoints.Closed = route.Closed;
+        waypoints.Difficulty = 0.7f;
+        waypoints.AddRange(route.Points);
 
         var jeeps = new List<CarController>();
         // The player starts at the back of the grid, the other two ahead of it in either lane.
@@ -72,13 +75,6 @@ public static class DrivingRangeScene
             if (i > 0 && otherDriver is not null)
             {
                 otherDriver(jeep, route);
-            }
-            else if (autodrive)
-            {
-                var driver = jeep.GameObject.AddComponent<RangeTestDriver>();
-                driver.Route = route;
-                driver.LaneOffset = i == 0 ? 0f : lanes[i] * 0.5f;
-                driver.CruiseKmh = 105f - (i * 6f);
             }
         }
 

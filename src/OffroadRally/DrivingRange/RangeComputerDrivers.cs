@@ -8,14 +8,6 @@ internal static class RangeComputerDrivers
     public static void Attach(CarController car, DrivingRangeRoute route)
     {
         var waypoints = route.GameObject.GetComponent<WaypointContainer>();
-        if (waypoints is null)
-        {
-            waypoints = route.GameObject.AddComponent<WaypointContainer>();
-            waypoints.Closed = route.Closed;
-            waypoints.Difficulty = 0.7f;
-            waypoints.AddRange(route.Points);
-        }
-
         var driver = car.GameObject.AddComponent<AiDriver>();
         driver.Route = waypoints;
         driver.Enabled = true;

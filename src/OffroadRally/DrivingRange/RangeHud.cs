@@ -7,7 +7,7 @@ using OffroadRally.Vehicles;
 
 namespace OffroadRally.DrivingRange;
 
-/// <summary>The driving range's read-out (speed, gear, ground) and its respawn key: back on the route, at rest.</summary>
+/// <summary>The driving range's read-out (speed, gear, ground) and its respawn and return-to-road keys: back on the route, at rest.</summary>
 internal sealed class RangeHud : Component
 {
     public CarController? Car { get; set; }
@@ -23,7 +23,7 @@ internal sealed class RangeHud : Component
             return;
         }
 
-        if (World.Input.WasPressed(InputAction.Respawn) && Route is { Points.Count: > 1 } route)
+        if ((World.Input.WasPressed(InputAction.Respawn) || World.Input.WasPressed(InputAction.ReturnToRoad)) && Route is { Points.Count: > 1 } route)
         {
             var i = route.NearestIndex(car.Position);
             var at = route.Points[i];

@@ -344,10 +344,39 @@ public class QAZ_GAMEPLAY : Component
     /// Puts the player back at the respawn point, standing still. The vehicle stays shown, so the countdown, a jump's
     /// camera swing or a braking patch running on it carry on.
     /// </summary>
+    /// <remarks>
+    /// The respawn point keeps the pose taken at the checkpoint, but the vehicle is stood level there, and on the road:
+    /// a checkpoint taken off the road, or tilted on a bank, puts it at the road's nearest point facing along it.
+    /// </remarks>
     public void Respawn()
     {
         var point = RespawnPoint.Transform;
-        RaceVehicles.Current.PlaceAtRest(PlayerVehicle, point.Position, point.Rotation);
+        var vehicle = PlayerVehicle;
+        var rescue = vehicle.GetComponent<PlayerRescue>();
+        var (position, rotation) = RoadPlacement.Stand(World, rescue?.Route, point.Position, point.Rotation, vehicle.GetComponent<CarController>());
+        RaceVehicles.Current.PlaceAtRest(vehicle, position, rotation);
+        rescue?.PutBack();
+    }
+
+    /// <summary>
+    /// Puts the player back on the road where it was left (the road's nearest point, but never further along than the
+    /// vehicle last was on it), at rest and facing along it. The respawn point stays as it is.
+    /// </summary>
+    public void ReturnToRoad()
+    {
+        var vehicle = PlayerVehicle;
+        if (vehicle.GetComponent<PlayerRescue>() is not { Route: { } route } rescue)
+        {
+            return;
+        }
+
+        var car = vehicle.GetComponent<CarController>();
+        var at = car?.Position ?? vehicle.Transform.Position;
+        if (RoadPlacement.NearestRoadPoint(World, route, at, rescue.LastOnRoad, car) is { } road)
+        {
+            RaceVehicles.Current.PlaceAtRest(vehicle, RoadPlacement.OnGround(World, road.Position, car?.Rigidbody), road.Facing);
+            rescue.PutBack();
+        }
     }
 
     /// <summary>Offers the double reward through a rewarded ad.</summary>

@@ -52,6 +52,9 @@ public class QAZ_startscn : Component
 
     public AudioSource one = null!;
 
+    /// <summary>True from "Go" on: the race has given the player the controls.</summary>
+    public bool ControlsReleased { get; private set; }
+
     protected override void Start()
     {
         mainInstnce = this;
@@ -96,6 +99,7 @@ public class QAZ_startscn : Component
         countdown.SetActive(false);
         fade.SetActive(false);
         ui.SetActive(true);
+        ControlsReleased = true;
         RaceVehicles.Current.EnableAiDriver(QAZ_GAMEPLAY.JEEP1 ?? throw new InvalidOperationException("The first computer jeep has not been spawned."));
         RaceVehicles.Current.EnableAiDriver(QAZ_GAMEPLAY.JEEP2 ?? throw new InvalidOperationException("The second computer jeep has not been spawned."));
         Label().Text = "Go";

@@ -45,10 +45,13 @@ public sealed record CourseProps(CoursePropKind Kind, int Count, float MinScale,
 /// <summary>A kicker ramp on the road: where it ends (metres along the road), how high its lip is and how long it is.</summary>
 public sealed record CourseJump(float Distance, float Height = 1.3f, float Length = 11f);
 
-/// <summary>How hard the two computer jeeps race: a share of their top speed and how early they brake for bends.</summary>
-public sealed record AiDifficulty(float SpeedFactor, float CornerCaution)
+/// <summary>
+/// How hard the two computer jeeps race on a level: a difficulty from 0 (a first race a new player wins) to 1 (the
+/// jeep's limit), which sets their pace along the route (top speed, grip dared in bends and under braking, throttle).
+/// </summary>
+public sealed record AiDifficulty(float Difficulty)
 {
-    public static AiDifficulty Of(float speedFactor, float cornerCaution) => new(speedFactor, cornerCaution);
+    public static AiDifficulty Of(float difficulty) => new(Math.Clamp(difficulty, 0f, 1f));
 }
 
 /// <summary>

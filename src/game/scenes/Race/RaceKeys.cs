@@ -5,9 +5,10 @@ using OffroadRally.Engine.UI;
 namespace OffroadRally.Game.Scenes.Race;
 
 /// <summary>
-/// The race's keys: pause and respawn do what their on-screen buttons do, and only while those buttons are on screen
-/// (the respawn button sits with the driving controls, so it is gone before "Go", around jumps and after the finish).
-/// The pause key pressed again on the pause panel resumes, as its RESUME button does.
+/// The race's keys. Pause does what its on-screen button does, while that button is on screen; pressed again on the
+/// pause panel it resumes, as its RESUME button does. Respawn (at the last checkpoint) and return-to-road work
+/// whenever the race gives the player the controls, from "Go" to the finish, whether or not the driving controls are
+/// drawn, and never behind the pause panel.
 /// </summary>
 public sealed class RaceKeys : Component
 {
@@ -21,6 +22,11 @@ public sealed class RaceKeys : Component
     public GameObject? settingsPanel;
 
     public GameObject respawnButton = null!;
+
+    /// <summary>True while a pause panel is up.</summary>
+    private bool Paused => game.panel.Any(p => p.IsAlive && p.ActiveInHierarchy);
+
+    private bool PlayerHasControl => game.PlayerVehicle.GetComponent<PlayerControlGate>() is { HasControl: true };
 
     protected override void Update()
     {
@@ -41,9 +47,13 @@ public sealed class RaceKeys : Component
             input.Consume(InputAction.Pause);
             game.pause();
         }
-        else if (input.WasPressed(InputAction.Respawn) && respawnButton.ActiveInHierarchy)
+        else if (input.WasPressed(InputAction.Respawn) && !Paused && PlayerHasControl)
         {
             game.Respawn();
+        }
+        else if (input.WasPressed(InputAction.ReturnToRoad) && !Paused && PlayerHasControl)
+        {
+            game.ReturnToRoad();
         }
     }
 }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Rendering;
 using OffroadRally.Engine.Scenes;
 using OffroadRally.Engine.UI;
 using OffroadRally.Game.Scenes.Catalogue;
@@ -52,6 +54,7 @@ public static class RaceScene
         pad.game = game;
         pad.pauseButton = ui.PauseButton;
         pad.pausePanel = ui.PausePanel;
+        KeysHint(ui.Hud, game);
 
         var respawnPoint = scene.CreateObject("RespawnPoint");
         var flag = RaceVehicleBuilder.Flag(world);
@@ -76,8 +79,8 @@ public static class RaceScene
         }
 
         game.panel = [ui.PausePanel];
-        game.AIJEEP1 = RaceVehicleBuilder.ComputerJeep(world, "AI jeep 1", RaceVehicleBuilder.JeepPaints[0]);
-        game.AIJEEP2 = RaceVehicleBuilder.ComputerJeep(world, "AI jeep 2", RaceVehicleBuilder.JeepPaints[1]);
+        game.AIJEEP1 = RaceVehicleBuilder.ComputerJeep(world, "AI jeep 1", RaceVehicleBuilder.JeepPaints[0], RaceVehicleBuilder.JeepDifficultyOffsets[0]);
+        game.AIJEEP2 = RaceVehicleBuilder.ComputerJeep(world, "AI jeep 2", RaceVehicleBuilder.JeepPaints[1], RaceVehicleBuilder.JeepDifficultyOffsets[1]);
         Livery(game.AIJEEP1, 0, ui.Markers);
         Livery(game.AIJEEP2, 1, ui.Markers);
         game.player = [.. players];
@@ -101,13 +104,6 @@ public static class RaceScene
         {
             RaceCourseWiring.Wire(course, game, ui, sounds.Music.GameObject, assets, weather.Snowfall);
         }
-    }
-
-    /// <summary>A table's share of top speed (0.7 to 1) as the computer drivers' difficulty (0 to 1).</summary>
-    public static float DifficultyOf(AiDifficulty ai)
-    {
-        ArgumentNullException.ThrowIfNull(ai);
-        return Math.Clamp((ai.SpeedFactor - 0.7f) / 0.3f, 0f, 1f);
     }
 
     /// <summary>The race controller's HUD, screens and road arrow looks.</summary>
@@ -135,8 +131,26 @@ public static class RaceScene
         var route = course.RouteContainer.AddComponent<WaypointContainer>();
         route.Closed = false;
         route.Width = course.Table.RoadWidth;
-        route.Difficulty = DifficultyOf(course.Table.Ai);
+        route.Difficulty = course.Table.Ai.Difficulty;
         return route;
+    }
+
+    /// <summary>The first race's hint of the driving keys, across the screen above the jeep, clear of the banners, hidden until "Go".</summary>
+    private static void KeysHint(GameObject hud, QAZ_GAMEPLAY game)
+    {
+        var panel = UiBuilder.Image(hud, "Driving keys", new Color(0f, 0f, 0f, 0.6f));
+        panel.CornerRadius = 12;
+        panel.RaycastTarget = false;
+        panel.GetRect().Place(new Vector2(0.5f, 0.5f), new Vector2(1640, 64), new Vector2(0, -170));
+        var label = UiBuilder.Text(panel.GameObject, "Keys", string.Empty, 28, TextAnchor.MiddleCenter);
+        label.RaycastTarget = false;
+        label.GetRect().Stretch();
+        label.Color = new Color(1f, 1f, 1f);
+        panel.GameObject.SetActive(false);
+        var hint = hud.AddComponent<DrivingKeysHint>();
+        hint.game = game;
+        hint.panel = panel.GameObject;
+        hint.label = label;
     }
 
     /// <summary>A computer jeep's livery, with the HUD marker (child 1 + index of the markers) that shows its colour.</summary>

@@ -47,8 +47,12 @@ public static class RaceVehicleBuilder
         smoke.AddComponent<ParticleEffect>().Kind = ParticleKind.WheelSmoke;
         smoke.AddComponent<WheelSmoke>().look = CourseAssets.Of(scene.World.Assets).wheelSmoke;
 
+        // The gate comes first, so the input reads it in the same frame.
+        o.AddComponent<PlayerControlGate>();
         var input = o.AddComponent<PlayerInput>();
         input.OnScreenControls = ui.Driving;
+        o.AddComponent<RouteTracker>();
+        o.AddComponent<PlayerRescue>();
         Feel(o);
         o.AddComponent<RunOut>();
         WayBackArrow(o);
@@ -75,13 +79,6 @@ public static class RaceVehicleBuilder
         start.two = sounds.Two;
         start.one = sounds.One;
 
-        if (RaceAutodrive.Enabled)
-        {
-            o.AddComponent<AiDriver>();
-            o.AddComponent<RaceTestDriver>();
-            o.AddComponent<JeepRescue>();
-        }
-
         o.SetActive(false);
         return o;
     }
@@ -93,12 +90,16 @@ public static class RaceVehicleBuilder
         return new Vector3(0, 0.2f, model.WheelPositions[2].Z - 0.3f);
     }
 
+    /// <summary>Added to the level's difficulty for the first and the second computer jeep.</summary>
+    public static readonly IReadOnlyList<float> JeepDifficultyOffsets = [-0.03f, 0.03f];
+
     /// <summary>
     /// A computer jeep template: the first garage body in the jeep's own paint, with the standard tyre and rim (on
     /// materials of its own, so no colour the player picks in the garage rubs off on it), car controller, its driver
     /// switched off, and its checkpoint record.
     /// </summary>
-    public static GameObject ComputerJeep(World world, string name, Color paint)
+    /// <param name="difficultyOffset">Added to the level's difficulty for this jeep, so the two jeeps differ a little and race each other.</param>
+    public static GameObject ComputerJeep(World world, string name, Color paint, float difficultyOffset = 0f)
     {
         ArgumentNullException.ThrowIfNull(world);
         var library = world.Assets;
@@ -140,7 +141,7 @@ public static class RaceVehicleBuilder
         car.Handling = VehicleCatalogue.Vehicles[0].Handling;
         car.IdleEngineSoundVolume = 0.2f;
         car.MaxEngineSoundVolume = 0.45f;
-        o.AddComponent<AiDriver>();
+        o.AddComponent<AiDriver>().DifficultyOffset = difficultyOffset;
         o.AddComponent<JeepRescue>();
         o.AddComponent<RunOut>();
         o.AddComponent<QAZ_AITrigger>();

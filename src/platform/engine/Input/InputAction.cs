@@ -28,6 +28,9 @@ public enum InputAction
     UiSubmit,
     UiCancel,
 
+    /// <summary>Puts the car back on the road where it left it, facing along it.</summary>
+    ReturnToRoad,
+
     /// <summary>The next control in reading order (Tab).</summary>
     UiNext,
 

@@ -29,7 +29,10 @@ public sealed class InputActions
     public float PressThreshold { get; set; } = DefaultPressThreshold;
 
     /// <summary>The action's value this frame: -1..1 for steering, 0..1 for pedals and buttons; mouse-driven camera orbit is not limited.</summary>
-    public float GetAxis(InputAction action) => Evaluate(State.Current, action);
+    public float GetAxis(InputAction action) => Evaluate(State.Current, action).Value;
+
+    /// <summary>The action's value this frame and whether it comes from something that is only on or off (a key or a button).</summary>
+    public InputReading Read(InputAction action) => Evaluate(State.Current, action);
 
     public bool IsDown(InputAction action) => IsHeld(State.Current, action);
 
@@ -71,12 +74,12 @@ public sealed class InputActions
 
     public void ReleaseAllSimulated() => State.Current.Simulated.Clear();
 
-    private bool IsHeld(InputFrame frame, InputAction action, bool skipConsumed = false) => Math.Abs(Evaluate(frame, action, skipConsumed)) >= PressThreshold;
+    private bool IsHeld(InputFrame frame, InputAction action, bool skipConsumed = false) => Math.Abs(Evaluate(frame, action, skipConsumed).Value) >= PressThreshold;
 
-    private float Evaluate(InputFrame frame, InputAction action, bool skipConsumed = false)
+    private InputReading Evaluate(InputFrame frame, InputAction action, bool skipConsumed = false)
     {
         var keySum = 0f;
-        var strongest = 0f;
+        var strongest = new InputReading(0f, false);
         foreach (var binding in Bindings.Get(action))
         {
             if (skipConsumed && frame.Consumed.Count > 0 && frame.Consumed.Contains(InputFrame.SourceKey(binding.Source, binding.Code)))
@@ -87,7 +90,7 @@ public sealed class InputActions
             switch (binding.Source)
             {
                 case InputSource.Key:
-                    if (InputFrame.Get(frame.Keys, binding.Code))
+                    if (frame.IsKeyDown(binding.Code))
                     {
                         keySum += binding.Scale;
                     }
@@ -96,21 +99,21 @@ public sealed class InputActions
                 case InputSource.MouseButton:
                     if (InputFrame.Get(frame.MouseButtons, binding.Code))
                     {
-                        strongest = Stronger(strongest, Unit(binding.Scale));
+                        strongest = Stronger(strongest, new InputReading(Unit(binding.Scale), true));
                     }
 
                     break;
                 case InputSource.MouseAxis:
                     if (binding.WhileHeld is not { } held || InputFrame.Get(frame.MouseButtons, (int)held))
                     {
-                        strongest = Stronger(strongest, frame.GetMouseAxis((MouseAxis)binding.Code) * binding.Scale);
+                        strongest = Stronger(strongest, new InputReading(frame.GetMouseAxis((MouseAxis)binding.Code) * binding.Scale, false));
                     }
 
                     break;
                 case InputSource.GamepadButton:
                     if (frame.IsGamepadButtonDown((GamepadButton)binding.Code))
                     {
-                        strongest = Stronger(strongest, Unit(binding.Scale));
+                        strongest = Stronger(strongest, new InputReading(Unit(binding.Scale), true));
                     }
 
                     break;
@@ -118,7 +121,7 @@ public sealed class InputActions
                     var reading = binding.AxisReading(frame.GetGamepadAxis((GamepadAxis)binding.Code));
                     if (Math.Abs(reading) > DeadZone)
                     {
-                        strongest = Stronger(strongest, Unit(reading * binding.Scale));
+                        strongest = Stronger(strongest, new InputReading(Unit(reading * binding.Scale), false));
                     }
 
                     break;
@@ -126,17 +129,17 @@ public sealed class InputActions
         }
 
         // Keys pulling both ways cancel out; otherwise the keyboard gives a full push.
-        strongest = Stronger(strongest, MathF.Sign(keySum));
+        strongest = Stronger(strongest, new InputReading(MathF.Sign(keySum), true));
         if (frame.Simulated.TryGetValue(action, out var simulated) && !(skipConsumed && frame.ConsumedSimulated.Contains(action)))
         {
-            strongest = Stronger(strongest, simulated);
+            strongest = Stronger(strongest, new InputReading(simulated, false));
         }
 
         return strongest;
     }
 
-    private static float Stronger(float current, float candidate) =>
-        Math.Abs(candidate) > Math.Abs(current) ? candidate : current;
+    private static InputReading Stronger(InputReading current, InputReading candidate) =>
+        Math.Abs(candidate.Value) > Math.Abs(current.Value) ? candidate : current;
 
     private static float Unit(float value) => Math.Clamp(value, -1f, 1f);
 }

@@ -104,6 +104,7 @@ public sealed class InputBindings
         ]);
         Set(InputAction.Horn, [InputBinding.FromKey(Key.H), InputBinding.FromGamepadButton(GamepadButton.Y)]);
         Set(InputAction.Respawn, [InputBinding.FromKey(Key.R), InputBinding.FromGamepadButton(GamepadButton.Back)]);
+        Set(InputAction.ReturnToRoad, [InputBinding.FromKey(Key.T), InputBinding.FromGamepadButton(GamepadButton.LeftBumper)]);
         Set(InputAction.Pause,
         [
             InputBinding.FromKey(Key.Escape),

@@ -13,6 +13,9 @@ internal sealed class InputFrame
 
     public bool[] Keys { get; } = new bool[_keyCount];
 
+    /// <summary>Keys held down by a script or a test driver, alongside the keyboard; the device's reports never release them.</summary>
+    public bool[] HeldKeys { get; } = new bool[_keyCount];
+
     public bool[] MouseButtons { get; } = new bool[_mouseButtonCount];
 
     public bool[] GamepadButtons { get; } = new bool[_gamepadButtonCount];
@@ -49,6 +52,8 @@ internal sealed class InputFrame
         }
     }
 
+    public bool IsKeyDown(int key) => Get(Keys, key) || Get(HeldKeys, key);
+
     public bool IsGamepadButtonDown(GamepadButton button) => GamepadConnected && Get(GamepadButtons, (int)button);
 
     public float GetGamepadAxis(GamepadAxis axis) =>
@@ -79,6 +84,7 @@ internal sealed class InputFrame
     public void CopyFrom(InputFrame other)
     {
         other.Keys.CopyTo(Keys, 0);
+        other.HeldKeys.CopyTo(HeldKeys, 0);
         other.MouseButtons.CopyTo(MouseButtons, 0);
         other.GamepadButtons.CopyTo(GamepadButtons, 0);
         other.GamepadAxes.CopyTo(GamepadAxes, 0);

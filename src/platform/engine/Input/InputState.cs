@@ -114,11 +114,20 @@ public sealed class InputState
 
     public void SetKeyDown(Key key, bool down) => InputFrame.Set(_current.Keys, (int)key, Held(_suppressedKeys, (int)key, down));
 
-    public bool IsKeyDown(Key key) => InputFrame.Get(_current.Keys, (int)key);
+    /// <summary>
+    /// Holds a key down, or lets it go, on behalf of a script or a test driver: it counts as pressed on the keyboard
+    /// (alongside the real one) until let go, whatever the device reports.
+    /// </summary>
+    public void HoldKey(Key key, bool held) => InputFrame.Set(_current.HeldKeys, (int)key, held);
 
-    public bool WasKeyPressed(Key key) => IsKeyDown(key) && !InputFrame.Get(_previous.Keys, (int)key);
+    /// <summary>Lets go of every key held by <see cref="HoldKey"/>.</summary>
+    public void ReleaseHeldKeys() => Array.Clear(_current.HeldKeys);
 
-    public bool WasKeyReleased(Key key) => !IsKeyDown(key) && InputFrame.Get(_previous.Keys, (int)key);
+    public bool IsKeyDown(Key key) => _current.IsKeyDown((int)key);
+
+    public bool WasKeyPressed(Key key) => IsKeyDown(key) && !_previous.IsKeyDown((int)key);
+
+    public bool WasKeyReleased(Key key) => !IsKeyDown(key) && _previous.IsKeyDown((int)key);
 
     public void SetMouseButtonDown(MouseButton button, bool down) => InputFrame.Set(_current.MouseButtons, (int)button, Held(_suppressedMouse, (int)button, down));
 

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using OffroadRally.Engine.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -15,7 +13,7 @@ namespace OffroadRally.Engine.Physics;
 /// add their forces. Then the transforms follow the bodies and trigger entries are delivered. Single-threaded, so
 /// the same inputs give the same motion.
 /// </summary>
-public sealed class PhysicsWorld : ISmoothedFixedStepSystem
+public sealed partial class PhysicsWorld : ISmoothedFixedStepSystem
 {
     private readonly World _world;
     private readonly JWorld _sim;
@@ -26,13 +24,6 @@ public sealed class PhysicsWorld : ISmoothedFixedStepSystem
     private readonly List<IPhysicsTickListener> _tickListeners = [];
     private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
     private readonly TriggerTracker _triggers;
-    private readonly DynamicTree.RayCastFilterPre _rayFilter;
-    private JBody? _rayIgnore;
-    private Vector3 _rayOrigin;
-    private Vector3 _rayDirection;
-    private float _rayBest;
-    private TriangleShape? _rayTriangle;
-    private Vector3 _rayTriangleNormal;
     private bool _dirty;
 
     private PhysicsWorld(World world)
@@ -43,7 +34,8 @@ public sealed class PhysicsWorld : ISmoothedFixedStepSystem
             SolverIterations = (8, 4),
             SubstepCount = 1,
             ThreadModel = JWorld.ThreadModelType.Regular,
-            NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+            SolveMode = Jitter2.SolveMode.Deterministic,
+            NarrowPhaseFilter = new PassThroughContactFilter(),
             BroadPhaseFilter = new StaticPairFilter(),
         };
         _triggers = new TriggerTracker(world, this);
@@ -97,67 +89,6 @@ public sealed class PhysicsWorld : ISmoothedFixedStepSystem
     }
 
     public void RemoveTickListener(IPhysicsTickListener listener) => _tickListeners.Remove(listener);
-
-    /// <summary>The nearest solid collider along a ray (trigger volumes are never hit).</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
-        Raycast(origin, direction, maxDistance, out hit, null);
-
-    /// <summary>The nearest solid collider along a ray, looking through <paramref name="ignore"/> (a car's own chassis, say).</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Rigidbody? ignore)
-    {
-        hit = default;
-        var length = direction.Length();
-        if (!JitterMath.IsFinite(origin) || !float.IsFinite(length) || length < 1e-8f || !(maxDistance > 0f))
-        {
-            return false;
-        }
-
-        EnsureBuilt();
-        var dir = direction / length;
-        var limit = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        _rayIgnore = ignore?.JitterBody;
-        _rayOrigin = origin;
-        _rayDirection = dir;
-        _rayBest = limit;
-        _rayTriangle = null;
-        bool found;
-        IDynamicTreeProxy? proxy;
-        JVector normal;
-        float lambda;
-        try
-        {
-            found = _sim.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), limit, _rayFilter, null, out proxy, out normal, out lambda);
-        }
-        finally
-        {
-            _rayIgnore = null;
-        }
-
-        // Triangles are tested here (see AcceptRayCandidate); the nearer of the two answers wins.
-        if (_rayTriangle is { } triangleHit && (!found || _rayBest < lambda))
-        {
-            found = true;
-            proxy = triangleHit;
-            lambda = _rayBest;
-            normal = _rayTriangleNormal.ToJ();
-        }
-
-        _rayTriangle = null;
-        if (!found || proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } collider)
-        {
-            return false;
-        }
-
-        var triangle = shape is TriangleShape t && collider is MeshCollider mesh ? mesh.SourceTriangle(t.Index) : -1;
-        var n = normal.ToNumerics();
-        if (n.LengthSquared() < 1e-12f)
-        {
-            n = -dir;
-        }
-
-        hit = new RaycastHit(origin + (dir * lambda), Vector3.Normalize(n), lambda, collider, collider.SurfaceAt(triangle), triangle);
-        return true;
-    }
 
     void IFixedStepSystem.Step(float deltaSeconds) => Step(deltaSeconds);
 
@@ -315,58 +246,6 @@ public sealed class PhysicsWorld : ISmoothedFixedStepSystem
         }
     }
 
-    /// <summary>Applies pending additions, removals and shape changes to the solver.</summary>
-    internal void EnsureBuilt()
-    {
-        while (_dirty)
-        {
-            _dirty = false;
-            var colliders = _dirtyColliders.ToArray();
-            _dirtyColliders.Clear();
-            foreach (var c in colliders)
-            {
-                c.Queued = false;
-                RebuildCollider(c);
-            }
-
-            var bodies = _dirtyBodies.ToArray();
-            _dirtyBodies.Clear();
-            foreach (var rb in bodies)
-            {
-                rb.Queued = false;
-                RebuildBody(rb);
-            }
-        }
-    }
-
-    internal void ApplyMass(Rigidbody rb)
-    {
-        if (rb.JitterBody is not { } body)
-        {
-            return;
-        }
-
-        if (rb.InertiaTensor is { } inertia)
-        {
-            var tensor = JSymmetricMatrix.CreateScale(inertia.ToJ());
-            body.SetMassInertia(tensor, rb.Mass, setAsInverse: false);
-        }
-        else
-        {
-            body.SetMassInertia(rb.Mass);
-        }
-    }
-
-    internal void ApplyMotionType(Rigidbody rb)
-    {
-        if (rb.JitterBody is { } body)
-        {
-            body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-            rb.KinematicTargetPosition = null;
-            rb.KinematicTargetRotation = null;
-        }
-    }
-
     /// <summary>Angular velocity change that an angular impulse gives the body.</summary>
     internal Vector3 TurnRate(JBody body, Vector3 angularImpulse)
     {
@@ -411,303 +290,6 @@ public sealed class PhysicsWorld : ISmoothedFixedStepSystem
         }
 
         return shape.RigidBody?.Tag as Collider;
-    }
-
-    private bool AcceptRayCandidate(IDynamicTreeProxy proxy)
-    {
-        if (proxy is not RigidBodyShape { RigidBody: { } body } || body == _rayIgnore || body.Tag is null)
-        {
-            return false;
-        }
-
-        if (proxy is not TriangleShape triangle)
-        {
-            return true;
-        }
-
-        // The solver's own triangle test lets a ray slip between two triangles along their shared edge,
-        // which would drop a wheel through the terrain now and then; this one counts the edges in.
-        triangle.GetWorldVertices(out var ja, out var jb, out var jc);
-        if (RayTriangle(_rayOrigin, _rayDirection, ja.ToNumerics(), jb.ToNumerics(), jc.ToNumerics(), out var distance, out var normal) && distance < _rayBest)
-        {
-            _rayBest = distance;
-            _rayTriangle = triangle;
-            _rayTriangleNormal = normal;
-        }
-
-        return false;
-    }
-
-    /// <summary>Two-sided ray-triangle test that includes the edges; the normal faces the ray.</summary>
-    private static bool RayTriangle(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c, out float distance, out Vector3 normal)
-    {
-        distance = 0;
-        normal = default;
-        var e1 = b - a;
-        var e2 = c - a;
-        var p = Vector3.Cross(direction, e2);
-        var det = Vector3.Dot(e1, p);
-        if (MathF.Abs(det) < 1e-12f)
-        {
-            return false;
-        }
-
-        var inv = 1f / det;
-        var s = origin - a;
-        var u = Vector3.Dot(s, p) * inv;
-        const float Edge = 1e-5f;
-        if (u < -Edge || u > 1f + Edge)
-        {
-            return false;
-        }
-
-        var q = Vector3.Cross(s, e1);
-        var v = Vector3.Dot(direction, q) * inv;
-        if (v < -Edge || u + v > 1f + Edge)
-        {
-            return false;
-        }
-
-        distance = Vector3.Dot(e2, q) * inv;
-        if (distance < 0f)
-        {
-            return false;
-        }
-
-        normal = Vector3.Normalize(Vector3.Cross(e1, e2));
-        if (Vector3.Dot(normal, direction) > 0f)
-        {
-            normal = -normal;
-        }
-
-        return true;
-    }
-
-    private void RebuildCollider(Collider c)
-    {
-        if (c.StaticBody is { } old)
-        {
-            _sim.Remove(old);
-            c.StaticBody = null;
-            _staticColliders.Remove(c);
-        }
-
-        if (c.Body is { } previous)
-        {
-            MarkDirty(previous);
-            c.Body = null;
-        }
-
-        _triggers.Remove(c, forget: !c.Registered || !c.IsTrigger);
-        if (!c.Registered)
-        {
-            return;
-        }
-
-        var rb = c.GetComponentInParent<Rigidbody>();
-        if (c.IsTrigger)
-        {
-            _triggers.Add(c, rb is { Registered: true } ? rb : null);
-            return;
-        }
-
-        if (rb is not null)
-        {
-            // Part of a body (even one that is out of the world for now); never scenery.
-            if (rb.Registered)
-            {
-                c.Body = rb;
-                MarkDirty(rb);
-            }
-
-            return;
-        }
-
-        BuildStatic(c);
-    }
-
-    private void BuildStatic(Collider c)
-    {
-        var body = _sim.CreateRigidBody();
-        body.MotionType = MotionType.Static;
-        body.Tag = c;
-        body.Friction = c.Material.Friction;
-        body.Restitution = c.Material.Bounciness;
-        var scale = c.Transform.LossyScale;
-        if (c is MeshCollider mesh)
-        {
-            var triangles = mesh.CreateTriangleShapes(scale);
-            if (triangles is null)
-            {
-                _sim.Remove(body);
-                return;
-            }
-
-            body.AddShapes(triangles, MassInertiaUpdateMode.Preserve);
-            body.Orientation = c.Transform.Rotation.ToJ();
-            body.Position = c.Transform.Position.ToJ();
-        }
-        else
-        {
-            if (c.CreateShape(scale) is not { } shape)
-            {
-                _sim.Remove(body);
-                return;
-            }
-
-            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            body.Orientation = c.Transform.Rotation.ToJ();
-            body.Position = c.WorldCenter.ToJ();
-        }
-
-        c.StaticBody = body;
-        c.SyncedVersion = c.Transform.Version;
-        _staticColliders.Add(c);
-        Settle(body);
-    }
-
-    // Scenery does not move by itself: its shapes leave the broad phase's moving set at once, instead of being
-    // queried against each other every step until the simulation notices they are at rest.
-    private void Settle(JBody body)
-    {
-        foreach (var shape in body.Shapes)
-        {
-            if (_sim.DynamicTree.IsActive(shape))
-            {
-                _sim.DynamicTree.DeactivateProxy(shape);
-            }
-        }
-    }
-
-    private void SyncStatic(Collider c)
-    {
-        if (c.StaticBody is not { } body || c.Transform.Version == c.SyncedVersion)
-        {
-            return;
-        }
-
-        body.Orientation = c.Transform.Rotation.ToJ();
-        body.Position = (c is MeshCollider ? c.Transform.Position : c.WorldCenter).ToJ();
-        c.SyncedVersion = c.Transform.Version;
-    }
-
-    private void RebuildBody(Rigidbody rb)
-    {
-        if (!rb.Registered)
-        {
-            RemoveBody(rb);
-            return;
-        }
-
-        var created = false;
-        if (rb.JitterBody is null)
-        {
-            var body = _sim.CreateRigidBody();
-            body.Tag = rb;
-            body.Damping = (0f, 0f);
-            body.DeactivationTime = TimeSpan.FromDays(365);
-            body.AffectedByGravity = rb.UseGravity;
-            rb.JitterBody = body;
-            _bodies.Add(rb);
-            created = true;
-        }
-
-        var jb = rb.JitterBody;
-        foreach (var old in jb.Shapes.ToArray())
-        {
-            _shapeOwners.Remove(old);
-        }
-
-        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
-        rb.Colliders.Clear();
-        var rotation = rb.Transform.Rotation;
-        var origin = rb.Transform.Position;
-        var inverse = Quaternion.Inverse(rotation);
-        var friction = -1f;
-        var bounce = 0f;
-        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>())
-        {
-            if (!c.Registered || c.IsTrigger || c is MeshCollider || c.GetComponentInParent<Rigidbody>() != rb)
-            {
-                continue;
-            }
-
-            if (c.CreateShape(c.Transform.LossyScale) is not { } inner)
-            {
-                continue;
-            }
-
-            var localPosition = Vector3.Transform(c.WorldCenter - origin, inverse) - rb.CenterOfMass;
-            var localRotation = Quaternion.Normalize(Quaternion.Concatenate(c.Transform.Rotation, inverse));
-            RigidBodyShape shape = inner;
-            if (localPosition.LengthSquared() > 1e-12f || MathF.Abs(localRotation.W) < 0.999999f)
-            {
-                var matrix = JMatrix.CreateFromQuaternion(localRotation.ToJ());
-                var translation = localPosition.ToJ();
-                shape = new TransformedShape(inner, translation, matrix);
-            }
-
-            jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            _shapeOwners[shape] = c;
-            c.Body = rb;
-            rb.Colliders.Add(c);
-            if (friction < 0f)
-            {
-                friction = c.Material.Friction;
-                bounce = c.Material.Bounciness;
-            }
-        }
-
-        jb.Friction = friction < 0f ? 0.6f : friction;
-        jb.Restitution = bounce;
-        ApplyMass(rb);
-        jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (created)
-        {
-            jb.Orientation = rotation.ToJ();
-            jb.Position = (origin + Vector3.Transform(rb.CenterOfMass, rotation)).ToJ();
-            jb.Velocity = JVector.Zero;
-            jb.AngularVelocity = JVector.Zero;
-            rb.SyncedVersion = rb.Transform.Version;
-        }
-        else
-        {
-            // A new centre of mass or new colliders: keep the object where it stands.
-            jb.Position = (origin + Vector3.Transform(rb.CenterOfMass, rotation)).ToJ();
-        }
-
-        jb.SetActivationState(true);
-        _triggers.RefreshOwners();
-    }
-
-    private void RemoveBody(Rigidbody rb)
-    {
-        if (rb.JitterBody is { } body)
-        {
-            foreach (var shape in body.Shapes)
-            {
-                _shapeOwners.Remove(shape);
-            }
-
-            _sim.Remove(body);
-            rb.JitterBody = null;
-        }
-
-        foreach (var c in rb.Colliders)
-        {
-            if (c.Body == rb)
-            {
-                c.Body = null;
-            }
-        }
-
-        rb.Colliders.Clear();
-        rb.StepForce = rb.StepTorque = rb.TickForce = rb.TickTorque = Vector3.Zero;
-        rb.KinematicTargetPosition = null;
-        rb.KinematicTargetRotation = null;
-        _bodies.Remove(rb);
-        _triggers.Forget(rb);
-        _triggers.RefreshOwners();
     }
 
     private void ApplyForces(Rigidbody rb, float h)

@@ -51,6 +51,9 @@ public sealed class Rigidbody : Component
         set => _angularDrag = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
     }
 
+    /// <summary>While set, the body passes through every other moving body (a car just put back in the race); it still meets scenery.</summary>
+    public bool PassesThroughBodies { get; set; }
+
     public bool UseGravity
     {
         get => _useGravity;

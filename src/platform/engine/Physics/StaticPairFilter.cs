@@ -7,10 +7,18 @@ namespace OffroadRally.Engine.Physics;
 /// <summary>
 /// Leaves out pairs of scenery shapes: two static bodies never push each other, yet a course's ground, road and
 /// props overlap in thousands of triangle pairs that the broad phase would otherwise hand on after a level loads.
+/// Pairs of moving bodies of which one passes through others (<see cref="Rigidbody.PassesThroughBodies"/>) are left
+/// out as well.
 /// </summary>
 internal sealed class StaticPairFilter : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        proxyA is not RigidBodyShape { RigidBody.MotionType: MotionType.Static }
-        || proxyB is not RigidBodyShape { RigidBody.MotionType: MotionType.Static };
+        (proxyA is not RigidBodyShape { RigidBody.MotionType: MotionType.Static }
+        || proxyB is not RigidBodyShape { RigidBody.MotionType: MotionType.Static })
+        && !PassThrough(proxyA as RigidBodyShape, proxyB as RigidBodyShape);
+
+    /// <summary>True for two moving bodies of which at least one passes through the others.</summary>
+    public static bool PassThrough(RigidBodyShape? a, RigidBodyShape? b) =>
+        a?.RigidBody?.Tag is Rigidbody ra && b?.RigidBody?.Tag is Rigidbody rb && ra != rb
+        && (ra.PassesThroughBodies || rb.PassesThroughBodies);
 }

@@ -7,25 +7,37 @@ namespace OffroadRally.Vehicles;
 /// <summary>
 /// A computer driver for the <see cref="CarController"/> on its object. It follows a <see cref="WaypointContainer"/>:
 /// steers toward a point a little way along the route (further at speed), plans its speed so that it brakes before
-/// bends it cannot take flat out, pulls aside to pass or follow the other cars, and recovers when stuck (slower than
-/// <see cref="StuckSpeedKmh"/> for <see cref="StuckSeconds"/>: it reverses, then is put back on the route at the last
-/// waypoint it passed, facing the next). It starts switched off; set <see cref="Component.Enabled"/> to let it drive.
-/// How hard it races comes from the route's <see cref="WaypointContainer.Difficulty"/>. It stops at the end of a route
-/// that does not close, and whenever its body's linear drag is 1 or more (the race holding every car back).
+/// bends it cannot take flat out, pulls aside to pass or follow the other cars and never squeezes one alongside, and
+/// recovers when stuck (slower than <see cref="StuckSpeedKmh"/> for <see cref="StuckSeconds"/>: it reverses, then is
+/// put back on the route at the last waypoint it passed, facing the next). It starts switched off; set
+/// <see cref="Component.Enabled"/> to let it drive. How hard it races comes from the route's pace, or its own
+/// <see cref="Pace"/>. It stops at the end of a route that does not close, and whenever its body's linear drag is 1
+/// or more (the race holding every car back).
+/// <para>
+/// With <see cref="DrivesCar"/> off it only thinks: it works out <see cref="Output"/> and asks for a rescue through
+/// <see cref="RescueRequested"/>, and whoever uses it (a test driver pressing a player's keys) drives the car.
+/// </para>
 /// </summary>
-public sealed class AiDriver : Component
+public sealed partial class AiDriver : Component
 {
     private const float Gravity = 9.81f;
     private const float RoadGrip = 1.05f;
     private const float HeldBackDrag = 1f;
 
+    /// <summary>Metres from the end of an open route that count as having arrived, and the wider reach within which a car brought to a halt has arrived too.</summary>
+    private const float ArrivalReach = 3f;
+
+    private const float HaltedArrivalReach = 15f;
+
+    /// <summary>Seconds of travel ahead at which the speed plan is read, so braking starts in time.</summary>
+    private const float PlanReadAhead = 0.25f;
+
     private VehicleControls _controls = new();
     private CarController? _car;
     private WaypointContainer? _route;
     private RoutePath? _path;
-    private int _pathWaypointCount;
     private float[] _speedPlan = [];
-    private float _planDifficulty = -1f;
+    private AiPace? _planPace;
     private float _planGrip = -1f;
     private float _progress;
     private float _unwrappedProgress;
@@ -56,6 +68,30 @@ public sealed class AiDriver : Component
             _placed = false;
         }
     }
+
+    /// <summary>This driver's own pace, instead of its route's (null: the route's).</summary>
+    public AiPace? Pace { get; set; }
+
+    /// <summary>
+    /// Added to the route's difficulty for this driver (when the route sets no pace of its own), so that the jeeps of
+    /// one race differ a little and race each other instead of driving in single file.
+    /// </summary>
+    public float DifficultyOffset { get; set; }
+
+    /// <summary>The pace the driver races at now.</summary>
+    public AiPace CurrentPace => Pace ?? _route?.Pace ?? AiPace.ForDifficulty((_route?.Difficulty ?? 0.5f) + DifficultyOffset);
+
+    /// <summary>Whether the driver writes the car's controls itself (true) or only works out <see cref="Output"/>.</summary>
+    public bool DrivesCar { get; set; } = true;
+
+    /// <summary>What the driver wants of the car this moment.</summary>
+    public VehicleControls Output => _controls;
+
+    /// <summary>
+    /// Set when a driver that does not drive the car itself wants to be put back on the route (it is stuck, or its
+    /// user asked for a rescue); cleared by <see cref="RescueDone"/> or by <see cref="PutBackOnRoute"/>.
+    /// </summary>
+    public bool RescueRequested { get; private set; }
 
     /// <summary>Seconds of travel between the car and the point it steers at, on top of <see cref="MinLookAhead"/>.</summary>
     public float LookAheadTime { get; set; } = 0.55f;
@@ -94,7 +130,7 @@ public sealed class AiDriver : Component
     /// <summary>True once the car has reached the end of a route that does not close.</summary>
     public bool IsFinished { get; private set; }
 
-    /// <summary>True while a stuck driver is backing up.</summary>
+    /// <summary>True while a stuck driver is backing up (or, not driving the car itself, waits for its rescue).</summary>
     public bool IsRecovering { get; private set; }
 
     /// <summary>How many times the driver has been stuck and put back on the route.</summary>
@@ -112,16 +148,11 @@ public sealed class AiDriver : Component
     {
         get
         {
-            if (_route is not { IsAlive: true } route || route.Count < 2)
+            var path = _route is { IsAlive: true } route ? route.Path : null;
+            if (!ReferenceEquals(path, _path))
             {
-                return null;
-            }
-
-            if (_path is null || _pathWaypointCount != route.Count)
-            {
-                _path = new RoutePath(route.GetPoints(), route.Closed);
-                _pathWaypointCount = route.Count;
-                _planDifficulty = -1f;
+                _path = path;
+                _planPace = null;
                 _placed = false;
             }
 
@@ -168,9 +199,39 @@ public sealed class AiDriver : Component
         SetProgress(path, path.WaypointDistance(i));
         var across = new Vector3(ahead.Z, 0, -ahead.X);
         _lateralOffset = across.LengthSquared() > 1e-6f ? Vector3.Dot(at - route[i], Vector3.Normalize(across)) : 0f;
+        RescueDone();
+    }
+
+    /// <summary>
+    /// Asks for the car to be put back on the route: at once when the driver drives the car itself, otherwise by
+    /// raising <see cref="RescueRequested"/> for its user.
+    /// </summary>
+    public void RequestRescue()
+    {
+        if (DrivesCar)
+        {
+            PutBackOnRoute();
+            return;
+        }
+
+        RescueRequested = true;
+    }
+
+    /// <summary>The car has been put back somewhere (by the driver or by its user): drive on from there.</summary>
+    public void RescueDone()
+    {
+        RescueRequested = false;
         _stuckFor = 0;
         _reverseFor = 0;
         IsRecovering = false;
+        if (Path is { } path && Car is { } car)
+        {
+            var s = path.Project(car.Position, null, out _);
+            SetProgress(path, s);
+            var point = path.PointAt(s);
+            var dir = path.DirectionAt(s);
+            _lateralOffset = Vector3.Dot(car.Position - point, new Vector3(dir.Z, 0, -dir.X));
+        }
     }
 
     protected override void Awake()
@@ -185,12 +246,13 @@ public sealed class AiDriver : Component
         _stuckFor = 0;
         _reverseFor = 0;
         IsRecovering = false;
+        RescueRequested = false;
     }
 
     protected override void OnDisable()
     {
         _controls.Clear();
-        if (Car is { } car)
+        if (DrivesCar && Car is { } car)
         {
             car.Controls.Clear();
         }
@@ -205,26 +267,36 @@ public sealed class AiDriver : Component
 
         var h = Time.FixedDeltaTime;
         var position = body.Position;
-        Locate(path, position);
+        Locate(path, position, car);
         if (!car.CanControl)
         {
             _stuckFor = 0;
-            car.Controls.Clear();
+            _controls.Clear();
+            Apply(car);
             return;
         }
 
         if (IsRecovering)
         {
-            Reverse(car, h);
+            Reverse(h);
+            Apply(car);
             return;
         }
 
         Drive(car, body, path, position, h);
         WatchForStuck(car, body, h);
-        car.Controls.CopyFrom(_controls);
+        Apply(car);
     }
 
-    private void Locate(RoutePath path, Vector3 position)
+    private void Apply(CarController car)
+    {
+        if (DrivesCar)
+        {
+            car.Controls.CopyFrom(_controls);
+        }
+    }
+
+    private void Locate(RoutePath path, Vector3 position, CarController car)
     {
         if (!_placed)
         {
@@ -237,7 +309,7 @@ public sealed class AiDriver : Component
             // Start from the line the car stands on (side by side on a grid), not by swerving to the middle.
             var dir = path.DirectionAt(s0);
             var across = new Vector3(dir.Z, 0, -dir.X);
-            var room = Math.Max(0f, ((_route?.Width ?? 8f) / 2f) - 1.3f);
+            var room = RoomAside;
             _lateralOffset = Math.Clamp(Vector3.Dot(position - path.PointAt(s0), across), -room, room);
             IsFinished = false;
             return;
@@ -264,9 +336,13 @@ public sealed class AiDriver : Component
 
         _progress = s;
         _unwrappedProgress += delta;
-        if (!path.Closed && _progress >= path.Length - 3f)
+        if (!path.Closed)
         {
-            IsFinished = true;
+            var left = path.Length - _progress;
+            if (left <= ArrivalReach || (left <= HaltedArrivalReach && car.SpeedKmh < StuckSpeedKmh))
+            {
+                IsFinished = true;
+            }
         }
     }
 
@@ -282,75 +358,20 @@ public sealed class AiDriver : Component
         _unwrappedProgress += delta;
     }
 
+    /// <summary>One step of racing: how fast to go, where on the road to be, then steering and pedals to match.</summary>
     private void Drive(CarController car, Rigidbody body, RoutePath path, Vector3 position, float h)
     {
         var rotation = body.Rotation;
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var speed = Vector3.Dot(body.Velocity, forward);
-        var handling = car.Handling;
         UpdateSurfaceGrip(car, h);
 
-        var difficulty = _route?.Difficulty ?? 0.5f;
-        var topSpeed = handling.TopSpeedKmh / 3.6f * (0.8f + (0.2f * difficulty));
-        PlanSpeeds(path, difficulty, handling.Grip);
-        var grip = Math.Clamp(_surfaceGrip, 0.3f, 1.2f);
-
-        // The plan assumes road; on looser ground every bend and braking distance scales with the grip.
-        var plan = PlannedSpeed(path, _progress + Math.Max(0f, speed * 0.25f)) * MathF.Sqrt(grip);
-        var target = Math.Min(topSpeed, plan);
-
-        // Keep off the other cars: pull aside to pass, follow one that cannot be passed.
-        var desiredOffset = 0f;
-        var roomAside = Math.Max(0f, ((_route?.Width ?? 8f) / 2f) - 1.3f);
-        var routeDir = path.DirectionAt(_progress);
-        var routeRight = Vector3.Normalize(new Vector3(routeDir.Z, 0, -routeDir.X));
-        var myOffset = Vector3.Dot(position - path.PointAt(_progress), routeRight);
-        var nearestAhead = float.MaxValue;
-        var threatened = false;
-        foreach (var other in VehicleRegistry.Of(World).Cars)
-        {
-            if (ReferenceEquals(other, car) || other.Rigidbody is not { IsSimulated: true } otherBody)
-            {
-                continue;
-            }
-
-            var rel = otherBody.Position - position;
-            var lx = Vector3.Dot(rel, right);
-            var lz = Vector3.Dot(rel, forward);
-            var otherSpeed = Vector3.Dot(otherBody.Velocity, forward);
-            var closing = speed - otherSpeed;
-            var reach = 10f + (Math.Max(0f, speed) * 0.3f) + (Math.Max(0f, closing) * 2.5f);
-            if (lz > -1.5f && lz < reach && MathF.Abs(lx) < 3.4f && closing > -0.5f && lz < nearestAhead)
-            {
-                nearestAhead = lz;
-                threatened = true;
-                var side = MathF.Abs(lx) < 0.4f ? (myOffset >= 0 ? 1f : -1f) : -MathF.Sign(lx);
-                if (MathF.Abs(myOffset + (side * 2f)) > roomAside + 0.5f)
-                {
-                    side = -side;
-                }
-
-                desiredOffset = myOffset + (side * (3.4f - MathF.Abs(lx)));
-                // Too close behind to pull out: keep a gap that grows with speed, braking early enough to hold it.
-                var gap = 6.5f + (Math.Max(0f, speed) * 0.3f);
-                var stopping = closing > 0 ? (closing * closing / (2f * Gravity * 0.5f)) + (closing * 0.3f) : 0f;
-                if (lz > 0 && MathF.Abs(lx) < 2.2f && lz < gap + stopping)
-                {
-                    target = Math.Min(target, Math.Max(0f, otherSpeed - (Math.Max(0f, gap - lz) * 0.8f)));
-                }
-            }
-            else if (MathF.Abs(lz) < 5.5f && MathF.Abs(lx) < 3.6f && nearestAhead == float.MaxValue)
-            {
-                // Side by side: leave room between the two.
-                desiredOffset = myOffset - (MathF.Sign(lx) * (3.8f - MathF.Abs(lx)) * 2f);
-                threatened = true;
-            }
-        }
-
-        desiredOffset = Math.Clamp(desiredOffset, -roomAside, roomAside);
-        var rate = (threatened ? 2.5f : 1f) * h;
-        _lateralOffset += Math.Clamp(desiredOffset - _lateralOffset, -rate, rate);
+        var target = PlannedSpeed(car, path, speed);
+        var traffic = Traffic(car, path, position, forward, right, speed);
+        target = Math.Min(target, traffic.SpeedLimit);
+        var rate = (traffic.Threatened ? TrafficLineShiftRate : LineShiftRate) * h;
+        _lateralOffset += Math.Clamp(traffic.Offset - _lateralOffset, -rate, rate);
 
         // At the end of the route, or held back by heavy drag (the race halting every car), come to a stop.
         if (IsFinished || body.Drag >= HeldBackDrag)
@@ -359,55 +380,25 @@ public sealed class AiDriver : Component
         }
 
         TargetSpeedKmh = target * 3.6f;
-
-        // Steer along an arc through the look-ahead point.
-        var lookAhead = Math.Clamp(MinLookAhead + (Math.Abs(speed) * LookAheadTime), MinLookAhead, MaxLookAhead);
-        var aimAt = _progress + lookAhead;
-        var aimDir = path.DirectionAt(aimAt);
-        var aimRight = new Vector3(aimDir.Z, 0, -aimDir.X);
-        SteerPoint = path.PointAt(aimAt) + (aimRight * _lateralOffset);
-        var to = SteerPoint - position;
-        var x = Vector3.Dot(to, right);
-        var z = Vector3.Dot(to, forward);
-        float steer;
-        if (z <= 0.5f)
-        {
-            steer = x >= 0 ? 1f : -1f;
-        }
-        else
-        {
-            var curvature = 2f * x / ((x * x) + (z * z));
-            var angle = MathF.Atan(handling.WheelBase * curvature) * 180f / MathF.PI;
-            steer = angle / Math.Max(1f, car.SteerLimit);
-        }
-
-        _controls.Steer = IsFinished ? 0f : steer;
+        _controls.Steer = IsFinished ? 0f : Steering(car, path, position, forward, right, speed);
         _lastSteer = _controls.Steer;
         _controls.Horn = false;
-        _controls.Handbrake = 0f;
-        var error = target - speed;
-        if (target < 0.5f)
-        {
-            // Stopping: brake while rolling, then stand on the handbrake (the brake pedal at rest would reverse).
-            _controls.Throttle = 0f;
-            _controls.Brake = speed > 0.6f ? 1f : 0f;
-            _controls.Handbrake = speed > 0.6f ? 0f : 1f;
-        }
-        else if (error > 0f)
-        {
-            _controls.Throttle = Math.Clamp(0.25f + (error * 0.35f), 0f, 1f);
-            _controls.Brake = 0f;
-        }
-        else if (error > -0.8f)
-        {
-            _controls.Throttle = Math.Clamp(0.25f + (error * 0.3f), 0f, 1f);
-            _controls.Brake = 0f;
-        }
-        else
-        {
-            _controls.Throttle = 0f;
-            _controls.Brake = speed > 1f ? Math.Clamp(-error * 0.45f, 0.25f, 1f) : 0f;
-        }
+        Pedals(target, speed);
+    }
+
+    /// <summary>The speed the plan allows a little way ahead, scaled for the ground under the wheels, within the top speed of the pace.</summary>
+    private float PlannedSpeed(CarController car, RoutePath path, float speed)
+    {
+        var pace = CurrentPace;
+        var handling = car.Handling;
+        PlanSpeeds(path, pace, handling.Grip);
+        var topSpeed = handling.TopSpeedKmh / 3.6f * pace.TopSpeed;
+        var grip = Math.Clamp(_surfaceGrip, 0.3f, 1.2f);
+
+        // The plan assumes road; on looser ground every bend and braking distance scales with the grip.
+        var k = path.SampleAt(_progress + Math.Max(0f, speed * PlanReadAhead));
+        var plan = (_speedPlan.Length > k ? _speedPlan[k] : 0f) * MathF.Sqrt(grip);
+        return Math.Min(topSpeed, plan);
     }
 
     private void WatchForStuck(CarController car, Rigidbody body, float h)
@@ -431,17 +422,26 @@ public sealed class AiDriver : Component
         }
     }
 
-    private void Reverse(CarController car, float h)
+    /// <summary>Backs up with the wheels turned the other way, then asks to be put back on the route.</summary>
+    private void Reverse(float h)
     {
         _reverseFor += h;
         _controls.Throttle = 0f;
         _controls.Brake = 1f;
         _controls.Handbrake = 0f;
         _controls.Steer = -_lastSteer;
-        car.Controls.CopyFrom(_controls);
         if (_reverseFor >= ReverseSeconds)
         {
-            PutBackOnRoute();
+            if (DrivesCar)
+            {
+                PutBackOnRoute();
+            }
+            else
+            {
+                // Its user puts the car back; meanwhile it lets go of the pedals.
+                RescueRequested = true;
+                _controls.Clear();
+            }
         }
     }
 
@@ -500,20 +500,20 @@ public sealed class AiDriver : Component
     }
 
     /// <summary>
-    /// Fastest speed at every step of the route on road: what each bend allows with the grip the driver dares to use,
+    /// Fastest speed at every step of the route on road: what each bend allows with the grip the pace dares to use,
     /// brought down ahead of each bend by the distance the car needs to brake for it.
     /// </summary>
-    private void PlanSpeeds(RoutePath path, float difficulty, float tyreGrip)
+    private void PlanSpeeds(RoutePath path, AiPace pace, float tyreGrip)
     {
-        if (_speedPlan.Length == path.SampleCount && _planDifficulty == difficulty && _planGrip == tyreGrip)
+        if (_speedPlan.Length == path.SampleCount && Equals(_planPace, pace) && _planGrip == tyreGrip)
         {
             return;
         }
 
-        _planDifficulty = difficulty;
+        _planPace = pace;
         _planGrip = tyreGrip;
-        var lateral = Gravity * RoadGrip * tyreGrip * (0.5f + (0.3f * difficulty));
-        var braking = Gravity * RoadGrip * tyreGrip * (0.45f + (0.2f * difficulty));
+        var lateral = Gravity * RoadGrip * tyreGrip * pace.Cornering;
+        var braking = Gravity * RoadGrip * tyreGrip * pace.Braking;
         var n = path.SampleCount;
         var plan = new float[n];
         for (var k = 0; k < n; k++)
@@ -538,11 +538,5 @@ public sealed class AiDriver : Component
         }
 
         _speedPlan = plan;
-    }
-
-    private float PlannedSpeed(RoutePath path, float s)
-    {
-        var k = path.SampleAt(s);
-        return _speedPlan.Length > k ? _speedPlan[k] : 0f;
     }
 }

@@ -5,8 +5,9 @@ namespace OffroadRally.Vehicles;
 /// <summary>
 /// The on-screen driving controls: pedals (throttle, brake, handbrake), a horn, and either left and right buttons or a
 /// steering wheel, depending on the world's <see cref="MobileControlMode"/>. One call, <see cref="SetMode(World,
-/// MobileControlMode)"/>, switches every set of controls in the world, and those made later follow it. The player's
-/// input (<see cref="PlayerInput"/>) reads them into the car's controls.
+/// MobileControlMode)"/>, switches every set of controls in the world, and those made later follow it. They are for
+/// the pointer: while the player drives with keys or a gamepad they are hidden (<see cref="SetPointerInUse"/>), and
+/// they come back with the mouse. The player's input (<see cref="PlayerInput"/>) reads them into the car's controls.
 /// </summary>
 public sealed class MobileControls : Component
 {
@@ -31,11 +32,14 @@ public sealed class MobileControls : Component
     /// <summary>Shown in steering-wheel mode only (holds the wheel).</summary>
     public GameObject? SteeringWheelLayout { get; set; }
 
+    /// <summary>Shown while the pointer drives (holds the pedals and the horn).</summary>
+    public GameObject? PedalsLayout { get; set; }
+
     /// <summary>The mode these controls show (the world's).</summary>
     public MobileControlMode Mode => ModeOf(World);
 
-    /// <summary>True while the controls are on screen.</summary>
-    public bool IsShown => IsAlive && GameObject.ActiveInHierarchy;
+    /// <summary>True while the controls are on screen: shown by the race, and the pointer is what drives.</summary>
+    public bool IsShown => IsAlive && GameObject.ActiveInHierarchy && IsPointerInUse(World);
 
     /// <summary>-1 full left to 1 full right, from the buttons or the wheel, whichever the mode shows.</summary>
     public float Steer => Mode == MobileControlMode.SteeringWheel
@@ -64,6 +68,33 @@ public sealed class MobileControls : Component
         }
     }
 
+    /// <summary>
+    /// Tells every set of controls in the world whether the pointer drives (they show) or keys and a gamepad do (they
+    /// hide, apart from a brake held from code, which still holds the car).
+    /// </summary>
+    public static void SetPointerInUse(World world, bool inUse)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var settings = Settings(world);
+        if (settings.PointerInUse == inUse)
+        {
+            return;
+        }
+
+        settings.PointerInUse = inUse;
+        foreach (var controls in world.FindObjectsOfType<MobileControls>(includeInactive: true))
+        {
+            controls.ShowMode();
+        }
+    }
+
+    /// <summary>Whether the pointer drives in the world (true until keys or a gamepad do).</summary>
+    public static bool IsPointerInUse(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Systems.Find<MobileControlSettings>()?.PointerInUse ?? true;
+    }
+
     /// <summary>The world's on-screen control mode (touch buttons until switched).</summary>
     public static MobileControlMode ModeOf(World world)
     {
@@ -88,19 +119,24 @@ public sealed class MobileControls : Component
         }
 
         var wheel = Mode == MobileControlMode.SteeringWheel;
-        if (TouchButtonsLayout is { IsAlive: true } buttons && buttons.ActiveSelf == wheel)
-        {
-            buttons.SetActive(!wheel);
-        }
+        var pointer = IsPointerInUse(World);
+        Show(TouchButtonsLayout, pointer && !wheel);
+        Show(SteeringWheelLayout, pointer && wheel);
+        Show(PedalsLayout, pointer);
+    }
 
-        if (SteeringWheelLayout is { IsAlive: true } layout && layout.ActiveSelf != wheel)
+    private static void Show(GameObject? layout, bool shown)
+    {
+        if (layout is { IsAlive: true } && layout.ActiveSelf != shown)
         {
-            layout.SetActive(wheel);
+            layout.SetActive(shown);
         }
     }
 
     private sealed class MobileControlSettings
     {
         public MobileControlMode Mode { get; set; }
+
+        public bool PointerInUse { get; set; } = true;
     }
 }

@@ -51,6 +51,7 @@ public static class MobileControlsBuilder
         controls.BrakeButton = Button(pedals, "Brake", "BRAKE", new Vector2(1, 1), new Vector2(220, 220), new Vector2(-250, 0), new Color(0.95f, 0.3f, 0.25f, 0.45f), new Color(1f, 0.3f, 0.25f, 0.9f), style);
         controls.HandbrakeButton = Button(pedals, "Handbrake", "HAND", new Vector2(1, 1), new Vector2(180, 150), new Vector2(-270, -250), _pale, _paleDown, style);
         controls.HornButton = Button(pedals, "Horn", "HORN", new Vector2(1, 1), new Vector2(180, 150), new Vector2(-20, -350), _pale, _paleDown, style);
+        controls.PedalsLayout = pedals;
         controls.SetModeOfWorld();
         return controls;
     }

@@ -26,6 +26,7 @@ public class InputActionsTests
         { Key.RightShift, "Handbrake=1" },
         { Key.H, "Horn=1" },
         { Key.R, "Respawn=1" },
+        { Key.T, "ReturnToRoad=1" },
         { Key.Escape, "Pause=1 UiCancel=1" },
         { Key.P, "Pause=1" },
         { Key.Enter, "UiSubmit=1" },
@@ -47,7 +48,7 @@ public class InputActionsTests
         { GamepadButton.DPadDown, "UiDown=1" },
         { GamepadButton.DPadLeft, "UiLeft=1" },
         { GamepadButton.DPadRight, "UiRight=1" },
-        { GamepadButton.LeftBumper, "UiPrevious=1" },
+        { GamepadButton.LeftBumper, "ReturnToRoad=1 UiPrevious=1" },
         { GamepadButton.RightBumper, "UiNext=1 CameraView=1" },
     };
 
@@ -221,6 +222,58 @@ public class InputActionsTests
 
         Assert.Equal(0f, _actions.GetAxis(InputAction.Steer));
         Assert.False(_actions.IsDown(InputAction.Throttle));
+    }
+
+    [Theory]
+    [InlineData("key", 1f, true)]
+    [InlineData("button", 1f, true)]
+    [InlineData("trigger", 0.7f, false)]
+    [InlineData("trigger+key", 1f, true)]
+    [InlineData("simulated", 0.4f, false)]
+    [InlineData("none", 0f, false)]
+    public void A_reading_tells_an_on_off_control_from_an_analogue_one(string source, float value, bool digital)
+    {
+        switch (source)
+        {
+            case "key":
+                _state.SetKeyDown(Key.W, true);
+                break;
+            case "button":
+                _state.SetGamepadButtonDown(GamepadButton.A, true);
+                break;
+            case "trigger":
+                _state.SetGamepadAxis(GamepadAxis.RightTrigger, 0.7f);
+                break;
+            case "trigger+key":
+                _state.SetGamepadAxis(GamepadAxis.RightTrigger, 0.7f);
+                _state.SetKeyDown(Key.Up, true);
+                break;
+            case "simulated":
+                _actions.Simulate(InputAction.Throttle, 0.4f);
+                break;
+        }
+
+        Assert.Equal(new InputReading(value, digital), _actions.Read(InputAction.Throttle));
+    }
+
+    [Fact]
+    public void A_key_held_for_a_driver_stays_down_whatever_the_keyboard_reports_until_let_go()
+    {
+        _state.HoldKey(Key.Left, true);
+        Assert.True(_actions.WasPressed(InputAction.Steer));
+        Assert.Equal(new InputReading(-1f, true), _actions.Read(InputAction.Steer));
+
+        // The window reports the real keyboard every frame and releases everything when it loses focus.
+        _state.BeginFrame();
+        _state.SetKeyDown(Key.Left, false);
+        _state.ReleaseAll();
+        Assert.True(_state.IsKeyDown(Key.Left));
+        Assert.False(_actions.WasPressed(InputAction.Steer));
+
+        _state.BeginFrame();
+        _state.HoldKey(Key.Left, false);
+        Assert.Equal(0f, _actions.GetAxis(InputAction.Steer));
+        Assert.True(_actions.WasReleased(InputAction.Steer));
     }
 
     private void AssertActions(string expected)

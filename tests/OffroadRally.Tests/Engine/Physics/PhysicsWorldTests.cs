@@ -43,6 +43,32 @@ public class PhysicsWorldTests
     }
 
     [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_body_that_passes_through_others_meets_neither_them_nor_their_rays_but_still_meets_the_ground(bool passes, bool touching)
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var a = f.Box("a", new Vector3(0, 0.5f, 0));
+        var b = f.Box("b", new Vector3(touching ? 1.01f : 3f, 0.5f, 0));
+        f.Seconds(0.5);
+        a.PassesThroughBodies = passes;
+        var start = b.Position;
+        a.Velocity = new Vector3(6, 0, 0);
+        f.Seconds(1);
+
+        var pushed = Vector3.Distance(start, b.Position) > 0.2f;
+        Assert.Equal(!passes, pushed);
+        Assert.Equal(0.5f, a.Position.Y, 1);
+
+        // A ray cast for one of the two looks through the other while either passes through.
+        var seen = f.Physics.Raycast(b.Position + new Vector3(0, 3, 0), -Vector3.UnitY, 10f, out var hit, a);
+        Assert.True(seen);
+        Assert.Equal(passes, hit.Rigidbody is null);
+    }
+
+    [Theory]
     [InlineData(5f, 0f, 0.2f)]
     [InlineData(0.01f, 9.8f, 10f)]
     public void Linear_drag_slows_a_body_by_its_rate_per_second(float drag, float minSpeed, float maxSpeed)

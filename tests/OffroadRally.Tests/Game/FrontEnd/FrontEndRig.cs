@@ -10,7 +10,6 @@ using OffroadRally.Engine.Preferences;
 using OffroadRally.Engine.Statics;
 using OffroadRally.Engine.UI;
 using OffroadRally.Game.Scenes;
-using OffroadRally.Game.Scenes.Race;
 using OffroadRally.Services.Ads;
 using OffroadRally.Services.Backend;
 using OffroadRally.Tests.Services.Backend;
@@ -35,7 +34,6 @@ internal sealed class FrontEndRig : IDisposable
     public FrontEndRig(string ads = "banner=fill;consent=notrequired;seed=3", string? remoteSettings = null, bool toMenu = true)
     {
         StaticState.ResetAll();
-        RaceAutodrive.Enabled = false;
         Log = new MemoryLog();
         Store = new SqlitePreferenceStore(_data.Path, Log);
         var app = new ApplicationServices(Log, urlOpener: Opener) { ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork, MemoryOverride = 8000 };

@@ -88,7 +88,7 @@ public class RaceEndToEndTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_respawn_key_works_only_while_the_driving_controls_are_on_screen()
+    public void The_respawn_key_works_from_go_on_and_not_before()
     {
         var rig = new RaceRig(2, level: 0, autodrive: false);
         var start = rig.Game.RespawnPoint.Transform.Position;
@@ -104,7 +104,7 @@ public class RaceEndToEndTests(ITestOutputHelper output)
         rig.Run(2);
         rig.PlayerCar.Teleport(start + new Vector3(0, 0, 30), Quaternion.Identity);
         rig.Host.Step();
-        Press(); // before "Go": the controls, and the respawn button with them, are not on screen
+        Press(); // before "Go" the race has not given the player the controls
         Assert.True(Vector3.Distance(start, rig.PlayerCar.Position) > 20f);
 
         rig.Run(7);

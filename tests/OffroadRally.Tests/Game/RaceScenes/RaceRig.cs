@@ -10,15 +10,17 @@ using OffroadRally.Vehicles;
 
 namespace OffroadRally.Tests.Game.RaceScenes;
 
-/// <summary>A real race scene on the headless host, started as the menu starts it: level chosen, scene loaded.</summary>
+/// <summary>
+/// A real race scene on the headless host, started as the menu starts it: level chosen, scene loaded. With autodrive
+/// the test driver takes the player's car as the executable's option puts it in: added once the scene is built.
+/// </summary>
 internal sealed class RaceRig
 {
     /// <param name="before">Runs on the new world before the race scene loads, as the garage would have run.</param>
     /// <param name="prefs">The store the race writes to; one in memory when not given.</param>
-    public RaceRig(int mode, int level, bool autodrive, double frameTime = HeadlessHost.DefaultFrameTime, int memoryMb = 8192, Action<World>? before = null, IPreferenceStore? prefs = null)
+    public RaceRig(int mode, int level, bool autodrive, double frameTime = HeadlessHost.DefaultFrameTime, int memoryMb = 8192, Action<World>? before = null, IPreferenceStore? prefs = null, TestDriverHands hands = TestDriverHands.Analogue)
     {
         StaticState.ResetAll();
-        RaceAutodrive.Enabled = autodrive;
         QAZ_Mianmenu.levelNum = level;
         var log = new MemoryLog();
         Host = new HeadlessHost(prefs: prefs, log: log, app: new ApplicationServices(log, reachabilityProbe: () => NetworkReachability.NotReachable) { MemoryOverride = memoryMb })
@@ -27,6 +29,17 @@ internal sealed class RaceRig
         };
         Scene = ModeKeys.Of(mode).SceneName;
         RaceScene.Register(World);
+        if (autodrive)
+        {
+            World.Scenes.SceneBuilt += scene =>
+            {
+                foreach (var driver in TestDriver.AttachToPlayers(scene, hands))
+                {
+                    driver.GameObject.AddComponent<JeepRescue>();
+                }
+            };
+        }
+
         before?.Invoke(World);
         Host.Launch(Scene);
         Host.Step();
@@ -47,6 +60,8 @@ internal sealed class RaceRig
     public GameObject Player => Game.PlayerVehicle;
 
     public CarController PlayerCar => Player.GetComponent<CarController>()!;
+
+    public TestDriver? TestDriver => Player.GetComponent<TestDriver>();
 
     public AiDriver Driver(GameObject jeep) => jeep.GetComponent<AiDriver>()!;
 

@@ -92,17 +92,55 @@ public sealed class MobileControlsTests
     }
 
     [Theory]
-    [InlineData(true, true, 1f)]
-    [InlineData(false, true, 0f)]
-    [InlineData(true, false, 0f)]
-    public void Keys_drive_only_while_the_controls_are_on_screen_and_the_car_may_be_driven(bool shown, bool canControl, float throttle)
+    [InlineData(true, true, true, 1f)]
+    [InlineData(false, true, true, 1f)]
+    [InlineData(true, false, true, 0f)]
+    [InlineData(true, true, false, 0f)]
+    public void Keys_drive_whenever_the_player_has_control_whether_or_not_the_controls_are_drawn(bool shown, bool hasControl, bool canControl, float throttle)
     {
         var f = new ControlsFixture();
         f.Controls.GameObject.SetActive(shown);
+        f.Input.HasControl = hasControl;
         f.Car.CanControl = canControl;
         f.Key(Key.W, true);
-        f.Ui.Frame();
+        f.Seconds(0.5);
         Assert.Equal(throttle, f.Car.Controls.Throttle);
+    }
+
+    [Fact]
+    public void Driving_with_keys_hides_the_on_screen_controls_and_a_mouse_press_brings_them_back_in_the_chosen_form()
+    {
+        var f = new ControlsFixture();
+        var c = f.Controls;
+        Assert.True(c.IsShown);
+        Assert.True(c.PedalsLayout!.ActiveInHierarchy);
+
+        f.Key(Key.Up, true);
+        f.Ui.Frame();
+        Assert.False(c.IsShown);
+        Assert.False(c.PedalsLayout.ActiveInHierarchy);
+        Assert.False(c.TouchButtonsLayout!.ActiveInHierarchy);
+        Assert.False(c.SteeringWheelLayout!.ActiveInHierarchy);
+
+        // The form can still be switched while they are hidden, and shows when the mouse comes back.
+        f.Key(Key.Up, false);
+        MobileControls.SetMode(f.Ui.World, MobileControlMode.SteeringWheel);
+        Assert.False(c.SteeringWheelLayout.ActiveInHierarchy);
+        f.Ui.Press(new Vector2(640, 200));
+        f.Ui.Release(new Vector2(640, 200));
+        Assert.True(c.IsShown);
+        Assert.True(c.SteeringWheelLayout.ActiveInHierarchy);
+        Assert.False(c.TouchButtonsLayout.ActiveInHierarchy);
+        Assert.True(c.PedalsLayout.ActiveInHierarchy);
+
+        // A gamepad hides them too.
+        f.Ui.Frame(s =>
+        {
+            s.GamepadConnected = true;
+            s.SetGamepadAxis(GamepadAxis.RightTrigger, 0.8f);
+        });
+        f.Ui.Frame();
+        Assert.False(c.IsShown);
     }
 
     [Fact]
