@@ -19,6 +19,8 @@ namespace OffroadRally.Engine.UI;
 /// A safe area drawn behind the panel on top (a screen under a dialog, the race under the pause panel) keeps the place
 /// it had while it was in front: a banner that comes up with the dialog moves the dialog's content, never what lies
 /// behind the dimmer. It follows the banners again from the frame it is back in front (or the window changes size).
+/// An area whose content is composed with the panels over it (a result's bands under its card) turns
+/// <see cref="KeepsPlaceBehindPanels"/> off and moves with them.
 /// </para>
 /// </summary>
 public sealed class UiSafeArea : Component
@@ -28,6 +30,9 @@ public sealed class UiSafeArea : Component
 
     /// <summary>Whether the area lay behind the panel on top at the end of the last frame, and so keeps its place.</summary>
     internal bool Covered { get; private set; }
+    /// <summary>Whether the area keeps its place while it lies behind the panel on top (see the remarks); on by default.</summary>
+    public bool KeepsPlaceBehindPanels { get; set; } = true;
+
     /// <summary>The size the content is laid out for, in reference units; zero in either part does not shrink on that axis.</summary>
     public Vector2 DesignSize { get; set; } = new(1920, 1080);
 
@@ -81,7 +86,7 @@ public sealed class UiSafeArea : Component
             _keptScreen = screen;
         }
 
-        Covered = covered;
+        Covered = covered && KeepsPlaceBehindPanels;
     }
 
     /// <summary>The frame of a safe-area element inside its parent's frame.</summary>

@@ -58,7 +58,7 @@ public class DialogBannerTests
     }
 
     [Fact]
-    public void The_race_behind_the_pause_panel_does_not_move_when_its_banner_comes_up()
+    public void The_race_behind_the_pause_panel_does_not_move_when_its_banner_comes_up_and_a_result_moves_as_one()
     {
         using var rig = new FrontEndRig();
         QAZ_GAMEPLAY.instance = null;
@@ -77,5 +77,20 @@ public class DialogBannerTests
         Assert.Equal(hud.Keys, paused.Keys);
         Assert.All(hud, p => Assert.Equal(p.Value, paused[p.Key]));
         AssertClear(rig, "PausePanel", Rectangle(rig));
+        rig.Tap(Key.Escape);
+        rig.Step(2);
+        Assert.False(rig.Shows("PausePanel"));
+
+        // The result screen is one picture: the place star over the card moves with the card beside its banner.
+        var game = QAZ_GAMEPLAY.instance!;
+        game.Position_Panel.SetActive(true);
+        game.Position_Panel.Transform.GetChild(1).GameObject.SetActive(true);
+        game.comp.SetActive(true);
+        game.rectbanner();
+        rig.Step(3);
+        var star = rig.Shown("Place 1").GetComponent<UiRect>()!.ScreenRect;
+        var card = rig.Shown("comp").GetComponentsInChildren<UiRect>().First(r => r.GameObject.Name == "Card").ScreenRect;
+        Assert.Equal(card.Center.X, star.Center.X, 1f);
+        Assert.False(star.Overlaps(Rectangle(rig)));
     }
 }
