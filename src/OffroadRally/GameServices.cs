@@ -1,4 +1,5 @@
 using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Files;
 using OffroadRally.Services.Backend;
 using OffroadRally.Services.Platform;
 
@@ -6,7 +7,7 @@ namespace OffroadRally;
 
 /// <summary>
 /// The services the game reaches through its world, made once per run: the backend (remote settings, analytics,
-/// crash reports, push messages) and the notification permission service. Crash collection hears every error
+/// crash reports, push messages), the notification permission service and the data folder's files. Crash collection hears every error
 /// the engine catches and every error that escapes it.
 /// </summary>
 internal sealed class GameServices : IDisposable
@@ -14,12 +15,13 @@ internal sealed class GameServices : IDisposable
     private readonly World _world;
     private readonly BackendServices _backend;
 
-    private GameServices(World world, BackendServices backend)
+    private GameServices(World world, BackendServices backend, string dataFolder)
     {
         _world = world;
         _backend = backend;
         world.Systems.Get<IBackendServices>(_ => backend);
         world.Systems.Get<IPermissionService>(_ => new DesktopPermissionService());
+        world.Systems.Get<IDataFiles>(_ => new FolderDataFiles(dataFolder));
         world.ErrorCaught += backend.Crashlytics.ReportEngineError;
         AppDomain.CurrentDomain.UnhandledException += backend.Crashlytics.OnUnhandledException;
     }
@@ -27,7 +29,7 @@ internal sealed class GameServices : IDisposable
     public static GameServices Install(World world, string dataFolder)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return new GameServices(world, BackendServices.ForWorld(world, dataFolder));
+        return new GameServices(world, BackendServices.ForWorld(world, dataFolder), dataFolder);
     }
 
     public void Dispose()

@@ -16,8 +16,24 @@ internal sealed class PreviewRoute : Component
     /// <summary>Frames between two clicks; the first click comes after this many frames too.</summary>
     public int FramesPerStep { get; set; } = 5;
 
+    /// <summary>Waits for each button to come on screen instead of passing it over (a race's screens come up in their own time).</summary>
+    public bool WaitForEach { get; set; }
+
+    private int _next;
+
     protected override void Update()
     {
+        if (WaitForEach)
+        {
+            if (_next < Route.Count && ++_frames % FramesPerStep == 0 && Shown(Route[_next]) is { } waited)
+            {
+                waited.Click();
+                _next++;
+            }
+
+            return;
+        }
+
         _frames++;
         var step = (_frames / FramesPerStep) - 1;
         if (_frames % FramesPerStep != 0 || step >= Route.Count)
@@ -25,7 +41,9 @@ internal sealed class PreviewRoute : Component
             return;
         }
 
-        var button = GameObject.Scene!.AllObjects().FirstOrDefault(o => o.Name == Route[step] && o.ActiveInHierarchy)?.GetComponent<UiButton>();
-        button?.Click();
+        Shown(Route[step])?.Click();
     }
+
+    private UiButton? Shown(string name) =>
+        GameObject.Scene!.AllObjects().FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy)?.GetComponent<UiButton>();
 }

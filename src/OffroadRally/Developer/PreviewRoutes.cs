@@ -14,6 +14,9 @@ internal static class PreviewRoutes
     public const string MenuVariable = "OFFROADRALLY_MENU_PREVIEW";
     public const string GarageVariable = "OFFROADRALLY_GARAGE_PREVIEW";
 
+    /// <summary>For the race scenes: each button is clicked once it comes on screen ("NO THANKS" shows the results).</summary>
+    public const string RaceVariable = "OFFROADRALLY_RACE_PREVIEW";
+
     // The garage's pages take a frame longer to come up than the menu's panels.
     private static readonly (string Scene, string Variable, string ObjectName, int FramesPerStep)[] _routes =
     [
@@ -29,6 +32,14 @@ internal static class PreviewRoutes
 
     private static void AddIfAsked(Scene scene)
     {
+        if (scene.Name is Game.ModeKeys.DesertScene or Game.ModeKeys.OffroadScene
+            && Environment.GetEnvironmentVariable(RaceVariable) is { } raceRoute && !string.IsNullOrWhiteSpace(raceRoute))
+        {
+            var race = scene.CreateObject("RacePreview").AddComponent<PreviewRoute>();
+            race.Route = raceRoute.Split('/', StringSplitOptions.RemoveEmptyEntries);
+            race.WaitForEach = true;
+        }
+
         foreach (var (sceneName, variable, objectName, framesPerStep) in _routes)
         {
             if (scene.Name == sceneName && Environment.GetEnvironmentVariable(variable) is { } route && !string.IsNullOrWhiteSpace(route))

@@ -30,6 +30,9 @@ public interface IRaceVehicles
     void SetSteeringWheelMode(World world, bool steeringWheel) =>
         MobileControls.SetMode(world, steeringWheel ? MobileControlMode.SteeringWheel : MobileControlMode.TouchButtons);
 
+    /// <summary>True while the on-screen driving controls are the steering wheel, as the world last set them.</summary>
+    bool IsSteeringWheelMode(World world) => MobileControls.ModeOf(world) == MobileControlMode.SteeringWheel;
+
     /// <summary>Puts a vehicle at a pose, standing still, without hiding it or stopping anything that runs on it.</summary>
     void PlaceAtRest(GameObject vehicle, Vector3 position, Quaternion rotation)
     {

@@ -39,6 +39,9 @@ public class QAZ_GAMEPLAY : Component
     /// <summary>The last level index of a mode.</summary>
     public const int LastLevel = 4;
 
+    /// <summary>Game seconds between two re-rankings of the markers, besides the one at every position checkpoint.</summary>
+    public const float RankingSeconds = 1f;
+
     static QAZ_GAMEPLAY() => StaticState.Track(typeof(QAZ_GAMEPLAY));
 
     /// <summary>The first computer-driven jeep of the running race.</summary>
@@ -136,6 +139,9 @@ public class QAZ_GAMEPLAY : Component
     /// <summary>Control-mode toggle: true for the steering wheel.</summary>
     public bool toggle;
 
+    private RaceStandings? _standings;
+    private float _sinceRanking;
+
     /// <summary>The vehicle being raced: the one chosen in the garage.</summary>
     public GameObject PlayerVehicle => player[QAZ_garage.vehicleNo];
 
@@ -144,6 +150,12 @@ public class QAZ_GAMEPLAY : Component
 
     /// <summary>Game seconds on the race clock.</summary>
     public float PlayerCurrentTime => playerCurrentTime;
+
+    /// <summary>How the race stands by distance along the route, which the position markers are ranked by.</summary>
+    public RaceStandings Standings => _standings ??= RaceStandings.Of(this);
+
+    /// <summary>The slot (0 first, 1 second, 2 third) the ranking last gave the player's marker; -1 before it has.</summary>
+    public int PlayerSlot { get; private set; } = -1;
 
     /// <summary>The race clock's text for a number of seconds: "TIME: mm:ss.hh".</summary>
     public static string ClockText(float seconds)
@@ -219,12 +231,24 @@ public class QAZ_GAMEPLAY : Component
         {
             cancel();
         }
+
+        // The on-screen controls keep the form chosen in an earlier race; the toggle starts from that form.
+        toggle = RaceVehicles.Current.IsSteeringWheelMode(World);
     }
 
     protected override void Update()
     {
         playerCurrentTime += Time.DeltaTime;
         CURRENTTIME.Text = ClockText(playerCurrentTime);
+
+        // Between checkpoints the order changes too: once the race is on, the markers are re-ranked every second of
+        // game time as well (on the grid the three stand level, and the slots the scene gave them hold).
+        _sinceRanking += Time.DeltaTime;
+        if (_sinceRanking >= RankingSeconds && Standings.HasStarted)
+        {
+            _sinceRanking -= RankingSeconds;
+            positionCheckpoint();
+        }
     }
 
     /// <summary>Closes the garage panel a "next level" opened the race with.</summary>
@@ -417,14 +441,16 @@ public class QAZ_GAMEPLAY : Component
     }
 
     /// <summary>
-    /// Re-sorts the three position markers by the checkpoint each vehicle last took first. Ties move neither
-    /// of the tied markers, so they keep their slots until a later checkpoint breaks the tie.
+    /// Re-sorts the three position markers by how far each vehicle has come along the route (a finisher counting as
+    /// ahead of everyone still racing). Ties move neither of the tied markers, so they keep their slots until the
+    /// order changes.
     /// </summary>
     public void positionCheckpoint()
     {
-        static int P() => QAZ_PLAYER.pointCount;
-        static int A() => JeepCount(JEEP1);
-        static int B() => JeepCount(JEEP2);
+        var standings = Standings;
+        float P() => standings.RankingDistance(RaceStandings.Player);
+        float A() => standings.RankingDistance(RaceStandings.Jeep1);
+        float B() => standings.RankingDistance(RaceStandings.Jeep2);
 
         if (A() < P() && B() < P())
         {
@@ -472,10 +498,13 @@ public class QAZ_GAMEPLAY : Component
         }
     }
 
-    private static int JeepCount(GameObject? jeep) =>
-        (jeep ?? throw new InvalidOperationException("The computer jeeps have not been spawned.")).GetComponent<QAZ_AITrigger>()?.count
-        ?? throw new InvalidOperationException($"'{jeep.Name}' has no checkpoint trigger.");
-
-    private void MoveMarker(int marker, int slot) =>
+    private void MoveMarker(int marker, int slot)
+    {
         PlayerPosition.Transform.GetChild(marker).MoveTo(positions[slot].Position, MarkerMoveSeconds);
+
+        if (marker == 0)
+        {
+            PlayerSlot = slot;
+        }
+    }
 }

@@ -78,6 +78,7 @@ public class QAZ_LAPSystem : Component
                 positionNo++;
             }
 
+            manager.Standings.Crossed(other.GameObject);
             lapm.SetActive(false);
             Transform.GetChild(0).GameObject.SetActive(true);
             StartSequence(DELYIN());
@@ -85,6 +86,7 @@ public class QAZ_LAPSystem : Component
         }
         else if (other.CompareTag(RaceTags.AIVehicle))
         {
+            manager.Standings.Crossed(other.GameObject);
             StartSequence(failedMethod());
             if (positionNo <= 2)
             {

@@ -55,6 +55,9 @@ public class QAZ_startscn : Component
     /// <summary>True from "Go" on: the race has given the player the controls.</summary>
     public bool ControlsReleased { get; private set; }
 
+    /// <summary>Game time of "Go", when the race itself starts; NaN until then.</summary>
+    public double GoTime { get; private set; } = double.NaN;
+
     protected override void Start()
     {
         mainInstnce = this;
@@ -100,6 +103,7 @@ public class QAZ_startscn : Component
         fade.SetActive(false);
         ui.SetActive(true);
         ControlsReleased = true;
+        GoTime = World.Time.TimeAsDouble;
         RaceVehicles.Current.EnableAiDriver(QAZ_GAMEPLAY.JEEP1 ?? throw new InvalidOperationException("The first computer jeep has not been spawned."));
         RaceVehicles.Current.EnableAiDriver(QAZ_GAMEPLAY.JEEP2 ?? throw new InvalidOperationException("The second computer jeep has not been spawned."));
         Label().Text = "Go";

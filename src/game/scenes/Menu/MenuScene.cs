@@ -251,6 +251,10 @@ public static class MenuScene
         content.GetRect().AnchoredPosition = new Vector2(0, 20);
         var faces = MenuArt.LevelFaces(world, mode);
         var buttonSize = new Vector2(220, 260);
+        var records = panel.AddComponent<LevelRecordLabels>();
+        records.mode = mode;
+        records.bestLabels = new UiText[RaceProgress.LevelsPerMode];
+        records.easierTags = new GameObject[RaceProgress.LevelsPerMode];
         for (var i = 0; i < RaceProgress.LevelsPerMode; i++)
         {
             var level = i;
@@ -268,6 +272,16 @@ public static class MenuScene
             MenuWidgets.Label(button.GameObject, "Caption", "STAGE", 26, TopCentre, new Vector2(180, 36), new Vector2(0, 28), color: new Color(1f, 1f, 1f, 0.8f));
             var number = MenuWidgets.Label(button.GameObject, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 96, TopCentre, new Vector2(180, 110), new Vector2(0, 62));
             number.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
+
+            // The records of the level: its best time under the button, and a tag while its jeeps are made easier.
+            records.bestLabels[i] = MenuWidgets.Label(button.GameObject, "Best", string.Empty, 28, BottomCentre, new Vector2(240, 40), new Vector2(0, 48), color: FrontEndArt.Accent);
+            var easier = UiBuilder.Image(button.GameObject, "Easier", new Color(0.2f, 0.62f, 0.3f, 0.95f), size: new Vector2(130, 40));
+            easier.CornerRadius = 20;
+            easier.RaycastTarget = false;
+            easier.GetRect().Place(new Vector2(1f, 0f), new Vector2(130, 40), new Vector2(16, -14));
+            MenuWidgets.Label(easier.GameObject, "Text", "EASIER", 24, Centre, new Vector2(120, 36), Vector2.Zero);
+            easier.GameObject.SetActive(false);
+            records.easierTags[i] = easier.GameObject;
             button.OnClick.InsertRange(0, [() => menu.levelNumber(level), mode == 1 ? menu.MODE1 : menu.MODE2]);
         }
 

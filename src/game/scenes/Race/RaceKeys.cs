@@ -5,10 +5,11 @@ using OffroadRally.Engine.UI;
 namespace OffroadRally.Game.Scenes.Race;
 
 /// <summary>
-/// The race's keys. Pause does what its on-screen button does, while that button is on screen; pressed again on the
-/// pause panel it resumes, as its RESUME button does. Respawn (at the last checkpoint) and return-to-road work
-/// whenever the race gives the player the controls, from "Go" to the finish, whether or not the driving controls are
-/// drawn, and never behind the pause panel.
+/// The race's keys. Pause does what its on-screen button does, while that button is on screen and not covered by a
+/// screen above it (the loading overlay of a scene change covers it); pressed again on the pause panel it resumes, as
+/// its RESUME button does, unless the loading overlay has come up over the panel. Respawn (at the last checkpoint) and
+/// return-to-road work whenever the race gives the player the controls, from "Go" to the finish, whether or not the
+/// driving controls are drawn, and never behind the pause panel.
 /// </summary>
 public sealed class RaceKeys : Component
 {
@@ -36,13 +37,13 @@ public sealed class RaceKeys : Component
         }
 
         var input = World.Input;
-        if (input.WasPressed(InputAction.Pause) && pausePanel is { ActiveInHierarchy: true })
+        if (input.WasPressed(InputAction.Pause) && pausePanel is not null && OnScreen(pausePanel))
         {
             // Escape is the panel's way back too: the press is used up here so it does not pause again.
             input.Consume(InputAction.Pause);
             game.resume();
         }
-        else if (input.WasPressed(InputAction.Pause) && pauseButton.ActiveInHierarchy)
+        else if (input.WasPressed(InputAction.Pause) && OnScreen(pauseButton))
         {
             input.Consume(InputAction.Pause);
             game.pause();
@@ -55,5 +56,17 @@ public sealed class RaceKeys : Component
         {
             game.ReturnToRoad();
         }
+    }
+
+    /// <summary>True while the control is shown and is what a click at its centre would reach.</summary>
+    private bool OnScreen(GameObject control)
+    {
+        if (!control.ActiveInHierarchy || control.GetComponent<UiRect>() is not { } rect)
+        {
+            return false;
+        }
+
+        var hit = UiSystem.Of(World).Raycast(rect.ScreenRect.Center);
+        return hit is not null && (hit == control || hit.Transform.IsChildOf(control.Transform));
     }
 }

@@ -5,6 +5,7 @@ using OffroadRally.Engine.Scenes;
 using OffroadRally.Engine.UI;
 using OffroadRally.Game.Scenes.Catalogue;
 using OffroadRally.Game.Scenes.Courses;
+using OffroadRally.Game.Scenes.Race.Hud;
 using OffroadRally.Vehicles;
 
 namespace OffroadRally.Game.Scenes.Race;
@@ -55,6 +56,9 @@ public static class RaceScene
         pad.pauseButton = ui.PauseButton;
         pad.pausePanel = ui.PausePanel;
         KeysHint(ui.Hud, game);
+        RaceHudBuilder.Build(ui.HudArea, game, ui.Markers, ui.ControlButton);
+        ui.LoadingPanel.AddComponent<LoadingCover>();
+        ui.LoadingPanel.SetActive(true);
 
         var respawnPoint = scene.CreateObject("RespawnPoint");
         var flag = RaceVehicleBuilder.Flag(world);
@@ -104,6 +108,21 @@ public static class RaceScene
         {
             RaceCourseWiring.Wire(course, game, ui, sounds.Music.GameObject, assets, weather.Snowfall);
         }
+
+        WireRaceRecords(game, ui, courses);
+    }
+
+    /// <summary>The standings, records and ghost beside the race controller, and the results on its screens.</summary>
+    private static void WireRaceRecords(QAZ_GAMEPLAY game, RaceScreens ui, List<RaceCourse> courses)
+    {
+        var standings = game.GameObject.AddComponent<RaceStandings>();
+        standings.finishLines = [.. courses.Select(c => c.Finish.Object.Transform)];
+        standings.checkpoints = [.. courses.Select(c => c.Checkpoints.Select(v => v.Object.Transform).ToArray())];
+        var records = game.GameObject.AddComponent<RaceRecords>();
+        records.finishLines = [.. courses.Select(c => c.Finish.Object.GetComponent<QAZ_LAPSystem>()!)];
+        RaceResultsBuilder.Build(ui.Complete, ui.FailPanel, game, records);
+        var ghost = game.GameObject.AddComponent<RaceGhost>();
+        RaceHudBuilder.GhostSwitch(ui.PausePanel, ghost);
     }
 
     /// <summary>The race controller's HUD, screens and road arrow looks.</summary>

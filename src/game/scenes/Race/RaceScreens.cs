@@ -9,6 +9,9 @@ public sealed class RaceScreens
 {
     public required GameObject Hud { get; init; }
 
+    /// <summary>The HUD's safe area, clear of the race banner: what the player reads or presses goes under it.</summary>
+    public required GameObject HudArea { get; init; }
+
     public required UiText Clock { get; init; }
 
     public required GameObject Markers { get; init; }

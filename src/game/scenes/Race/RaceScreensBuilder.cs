@@ -87,6 +87,7 @@ public static class RaceScreensBuilder
         return new RaceScreens
         {
             Hud = hudCanvas,
+            HudArea = hud,
             Clock = clock,
             Markers = markers,
             Slots = slots,

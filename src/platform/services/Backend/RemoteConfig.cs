@@ -16,7 +16,9 @@ public sealed class RemoteConfig : IRemoteConfig, IDisposable
     private static readonly Dictionary<string, string> _noValues = new(StringComparer.Ordinal);
 
     // A fetch that times out still has to post its failure back; this much is allowed for that beyond the time-out.
-    private static readonly TimeSpan _postBackAllowance = TimeSpan.FromSeconds(0.5);
+    // It only counts when the machine is too busy to run the post-back at once (a headless host waits no longer
+    // than the work takes), so it is generous: a loaded machine must not make a headless run skip the result.
+    private static readonly TimeSpan _postBackAllowance = TimeSpan.FromSeconds(3);
 
     private readonly Action<Action> _postToMainThread;
     private readonly MainThreadQueue? _mainThread;

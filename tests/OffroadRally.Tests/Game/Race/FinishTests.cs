@@ -155,6 +155,37 @@ public class FinishTests
         Assert.Equal(0, f.World.Prefs.GetInt("levelsMode1"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_twenty_seconds_after_a_jeep_finishes_are_game_time_and_stand_still_while_the_race_is_paused(bool pauses)
+    {
+        var f = new RaceFixture(levelNum: 0);
+        f.Pass(f.Jeep1, f.FinishLine);
+        f.RunTo(f.FinishClock.First, 15);
+
+        // The player pauses for a minute of real time: the clock under the pause screen does not move.
+        if (pauses)
+        {
+            f.Game.pause();
+            var realStart = f.World.Time.RealtimeAsDouble;
+            while (f.World.Time.RealtimeAsDouble - realStart < 60)
+            {
+                f.Host.Step();
+            }
+
+            Assert.False(f.Lap.IsLost);
+            f.Game.resume();
+        }
+
+        f.RunGameSeconds(4);
+        f.Pass(f.Player, f.FinishLine); // 19 s of racing after the jeep, with or without the minute's pause
+
+        f.RunGameSeconds(15);
+        Assert.False(f.Lap.IsLost);
+        Assert.Equal(2, f.World.Prefs.GetInt("positionMode10"));
+    }
+
     [Fact]
     public void A_race_lost_on_time_cannot_be_won_by_rolling_over_the_line_afterwards()
     {

@@ -28,6 +28,16 @@ internal sealed class RaceFixture
     public static readonly Vector3 Jeep1Lane = new(-200, 0, 40);
     public static readonly Vector3 Jeep2Lane = new(-200, 0, 80);
 
+    /// <summary>The level's route runs along x, beside the lanes, from <see cref="RouteStartX"/>: distance along it is x + 300.</summary>
+    public const float RouteStartX = -300f;
+
+    public const float RouteEndX = 2500f;
+
+    public static readonly Vector3 FinishPosition = new(2400, 0, 0);
+
+    /// <summary>Where the respawn checkpoints stand along the route, for the splits.</summary>
+    public static readonly float[] CheckpointDistances = [600f, 300f];
+
     private readonly bool _wheelSmokeShown;
     private int _volumes;
 
@@ -79,6 +89,8 @@ internal sealed class RaceFixture
 
     public QAZ_LAPSystem Lap { get; private set; } = null!;
 
+    public RaceStandings Standings { get; private set; } = null!;
+
     public GameObject FinishLine => Lap.GameObject;
 
     public EntryClock FinishClock { get; private set; } = null!;
@@ -97,6 +109,14 @@ internal sealed class RaceFixture
     public Vector3[] MarkerHomes { get; } = [new(0, 500, 0), new(10, 500, 0), new(20, 500, 0)];
 
     public double SinceCountdown => World.Time.TimeAsDouble - CountdownStart;
+
+    /// <summary>Puts a vehicle at a distance along the route, in its own lane, and runs a frame.</summary>
+    public void PlaceAlong(GameObject vehicle, float distance)
+    {
+        var lane = vehicle == Player ? PlayerLane : vehicle == Jeep1 ? Jeep1Lane : Jeep2Lane;
+        vehicle.Transform.Position = new Vector3(RouteStartX + distance, lane.Y, lane.Z);
+        Host.Step();
+    }
 
     public void SetJeepCounts(int a, int b)
     {
@@ -305,12 +325,21 @@ internal sealed class RaceFixture
         Game.startpos = Poses("player start", PlayerLane);
         Game.Jeep1StartPos = Poses("jeep 1 start", Jeep1Lane);
         Game.Jeep2StartPos = Poses("jeep 2 start", Jeep2Lane);
-        Game.AIWaypointContainer = [.. Enumerable.Range(0, 5).Select(i => scene.CreateObject($"route {i}").AddComponent<WaypointContainer>())];
+        Game.AIWaypointContainer = [.. Enumerable.Range(0, 5).Select(i =>
+        {
+            var route = scene.CreateObject($"route {i}").AddComponent<WaypointContainer>();
+            for (var x = RouteStartX; x <= RouteEndX; x += 50f)
+            {
+                route.Add(new Vector3(x, 0, 40));
+            }
+
+            return route;
+        })];
         Game.levels = [.. Enumerable.Range(0, 5).Select(i => Hidden(scene, $"level {i}"))];
         Levels = Game.levels;
 
         var finish = scene.CreateObject("finish");
-        finish.Transform.Position = new Vector3(-500, 0, 0);
+        finish.Transform.Position = FinishPosition;
         var line = finish.AddComponent<BoxCollider>();
         line.Size = new Vector3(30, 6, 6);
         line.IsTrigger = true;
@@ -325,5 +354,15 @@ internal sealed class RaceFixture
         Lap.lapm = lapm;
         Lap.fail_panel = Hidden(scene, "fail panel");
         Lap.manager = Game;
+
+        Standings = controllerObject.AddComponent<RaceStandings>();
+        Standings.finishLines = [.. Enumerable.Repeat(finish.Transform, 5)];
+        var checkpoints = CheckpointDistances.Select(d =>
+        {
+            var o = scene.CreateObject($"checkpoint at {d} m");
+            o.Transform.Position = new Vector3(RouteStartX + d, 0, 40);
+            return o.Transform;
+        }).ToArray();
+        Standings.checkpoints = [.. Enumerable.Repeat(checkpoints, 5)];
     }
 }

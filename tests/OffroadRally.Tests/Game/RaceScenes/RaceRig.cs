@@ -4,6 +4,7 @@ using OffroadRally.Engine.Hosting;
 using OffroadRally.Engine.Logging;
 using OffroadRally.Engine.Preferences;
 using OffroadRally.Engine.Statics;
+using OffroadRally.Engine.UI;
 using OffroadRally.Game;
 using OffroadRally.Game.Scenes.Race;
 using OffroadRally.Vehicles;
@@ -85,4 +86,12 @@ internal sealed class RaceRig
     }
 
     public void Run(double gameSeconds) => RunUntil(() => false, gameSeconds);
+
+    /// <summary>Clicks the active button of this name.</summary>
+    public void Click(string name)
+    {
+        var button = World.FindObjectsOfType<UiButton>().FirstOrDefault(b => b.Name == name && b.GameObject.ActiveInHierarchy)
+            ?? throw new InvalidOperationException($"No button '{name}' is on screen.");
+        button.Click();
+    }
 }

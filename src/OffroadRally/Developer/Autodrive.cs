@@ -5,7 +5,7 @@ using OffroadRally.Game;
 using OffroadRally.Game.Scenes.Race;
 using OffroadRally.Vehicles;
 
-namespace OffroadRally;
+namespace OffroadRally.Developer;
 
 /// <summary>
 /// The <c>--autodrive</c> option: a test driver takes the player's car of every race scene and of the driving range,
