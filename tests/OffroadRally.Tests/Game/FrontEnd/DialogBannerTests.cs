@@ -12,8 +12,11 @@ namespace OffroadRally.Tests.Game.FrontEnd;
 [Collection(GameStaticsCollection.Name)]
 public class DialogBannerTests
 {
+    /// <summary>Where the screen's buttons and texts lie; the race's position markers glide on their own and are left out.</summary>
     private static Dictionary<string, Rect> Places(FrontEndRig rig, string screen) =>
-        rig.Shown(screen).GetComponentsInChildren<UiRect>().Where(r => r.GetComponent<UiButton>() is not null || r.GetComponent<UiText>() is not null)
+        rig.Shown(screen).GetComponentsInChildren<UiRect>()
+            .Where(r => r.GetComponent<UiButton>() is not null || r.GetComponent<UiText>() is not null)
+            .Where(r => !r.GameObject.Name.StartsWith("Marker", StringComparison.Ordinal) && r.GameObject.Transform.Parent?.GameObject.Name.StartsWith("Marker", StringComparison.Ordinal) != true)
             .ToDictionary(r => $"{r.GameObject.Transform.Parent?.GameObject.Name}/{r.GameObject.Name}", r => r.ScreenRect);
 
     private static Rect Rectangle(FrontEndRig rig) =>
