@@ -55,6 +55,52 @@ public sealed class RaceSettingsTests
         Frame(rig);
     }
 
+    private static void Tap(RaceRig rig, Key key)
+    {
+        Frame(rig, s => s.SetKeyDown(key, true));
+        Frame(rig, s => s.SetKeyDown(key, false));
+    }
+
+    /// <summary>Escape, SETTINGS on the pause panel, then a page's tab, all as a player does it.</summary>
+    private static void OpenSettings(RaceRig rig, string tab)
+    {
+        Tap(rig, Key.Escape);
+        Assert.True(Shows(rig, "PausePanel"));
+        Click(rig, "SETTINGS");
+        Click(rig, tab);
+    }
+
+    /// <summary>Escape out of the settings, and again out of the pause panel.</summary>
+    private static void BackToTheRace(RaceRig rig)
+    {
+        Tap(rig, Key.Escape);
+        Tap(rig, Key.Escape);
+        Assert.False(Shows(rig, "PausePanel"));
+    }
+
+    private static void Slide(RaceRig rig, string name, float fraction)
+    {
+        var track = Shown(rig, name).GetComponent<UiSlider>()!.TrackRect!.ScreenRect;
+        var at = new System.Numerics.Vector2(track.X + (track.Width * fraction), track.Y + (track.Height / 2));
+        Frame(rig, s => s.MousePosition = at);
+        Frame(rig, s => s.SetMouseButtonDown(MouseButton.Left, true));
+        Frame(rig, s => s.SetMouseButtonDown(MouseButton.Left, false));
+        Frame(rig);
+    }
+
+    /// <summary>Clicks the right-hand part of a choice line, which steps it on.</summary>
+    private static void StepOn(RaceRig rig, string name)
+    {
+        var rect = Shown(rig, name).GetRect().ScreenRect;
+        var at = new System.Numerics.Vector2(rect.X + (rect.Width * 0.8f), rect.Center.Y);
+        Frame(rig, s => s.MousePosition = at);
+        Frame(rig, s => s.SetMouseButtonDown(MouseButton.Left, true));
+        Frame(rig, s => s.SetMouseButtonDown(MouseButton.Left, false));
+        Frame(rig);
+    }
+
+    private static string ChoiceShown(RaceRig rig, string name) => Shown(rig, name).GetComponent<SettingChoice>()!.Shown.Trim('‹', '›', ' ');
+
     private static string? Notice(RaceRig rig) => rig.World.FindObjectOfType<GamepadNotice>()!.notice!.Message;
 
     [Fact]
@@ -173,25 +219,16 @@ public sealed class RaceSettingsTests
 
         Click(rig, "SETTINGS");
         Assert.True(Shows(rig, SettingsScreen.PanelName));
-        void Slide(string name, float fraction)
-        {
-            var track = Shown(rig, name).GetComponent<UiSlider>()!.TrackRect!.ScreenRect;
-            var at = new System.Numerics.Vector2(track.X + (track.Width * fraction), track.Y + (track.Height / 2));
-            Frame(rig, s => s.MousePosition = at);
-            Frame(rig, s => s.SetMouseButtonDown(MouseButton.Left, true));
-            Frame(rig, s => s.SetMouseButtonDown(MouseButton.Left, false));
-            Frame(rig);
-        }
 
         // The race music follows the music level at once.
         var music = rig.World.Scenes.ActiveScene.AllObjects().First(o => o.Name == "Race music").GetComponent<OffroadRally.Engine.Audio.AudioSource>()!;
         Assert.Equal(1f, music.Gain);
-        Slide("MusicSlider", 0.25f);
+        Slide(rig, "MusicSlider", 0.25f);
         Assert.InRange(music.Gain, 0.2f, 0.3f);
         Assert.Equal(1f, rig.World.Prefs.GetFloat(ProgressKeys.Music00));
 
         Click(rig, "CameraTab");
-        Slide("FieldOfView", 1f);
+        Slide(rig, "FieldOfView", 1f);
         Assert.Equal(90f, Camera.Main(rig.World)!.FieldOfView);
         Assert.Equal(90, rig.World.Prefs.GetInt(SettingsTable.FieldOfView.Key));
         Assert.Equal(0f, rig.World.Time.TimeScale);
@@ -206,5 +243,84 @@ public sealed class RaceSettingsTests
         Frame(rig, s => s.SetKeyDown(Key.Escape, false));
         Assert.False(Shows(rig, "PausePanel"));
         Assert.Equal(1f, rig.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Steering_sensitivity_and_the_dead_zone_set_over_the_pause_panel_change_how_far_the_keys_and_stick_turn_the_wheels_at_once()
+    {
+        var rig = Race();
+        Hold(rig, PastGo);
+        var car = rig.PlayerCar;
+        (float Key, float SmallPush, float Push) Steering()
+        {
+            Hold(rig, 0.1, s => s.SetKeyDown(Key.D, true));
+            var key = car.Controls.Steer;
+            Frame(rig, s => s.SetKeyDown(Key.D, false));
+            Assert.True(rig.RunUntil(() => car.Controls.Steer == 0f, 3));
+            Frame(rig, s =>
+            {
+                s.GamepadConnected = true;
+                s.SetGamepadAxis(GamepadAxis.LeftX, 0.3f);
+            });
+            var small = car.Controls.Steer;
+            Frame(rig, s => s.SetGamepadAxis(GamepadAxis.LeftX, 0.6f));
+            var push = car.Controls.Steer;
+            Frame(rig, s => s.SetGamepadAxis(GamepadAxis.LeftX, 0f));
+            return (key, small, push);
+        }
+
+        var before = Steering();
+        Assert.Equal((0.3f, 0.6f), (before.SmallPush, before.Push));
+
+        OpenSettings(rig, "ControlsTab");
+        Slide(rig, "SteeringSensitivity", 1f);
+        Slide(rig, "DeadZone", 1f);
+        Assert.Equal(150, rig.World.Prefs.GetInt(SettingsTable.SteeringSensitivity.Key));
+        Assert.Equal(40, rig.World.Prefs.GetInt(SettingsTable.DeadZone.Key));
+        BackToTheRace(rig);
+
+        var after = Steering();
+        Assert.True(after.Key > before.Key * 1.3f, $"0.1 s of the key turned the wheels to {after.Key:0.000}, at 100 % to {before.Key:0.000}");
+        Assert.Equal(0f, after.SmallPush);
+        Assert.Equal(MathF.Pow(0.6f, 1f / 1.5f), after.Push, 4);
+    }
+
+    [Fact]
+    public void The_on_screen_controls_can_be_kept_up_or_away_from_the_pause_panel_at_once_and_the_countdown_still_hides_them()
+    {
+        var rig = Race(w => w.Prefs.SetInt(SettingsTable.OnScreenControls.Key, 1));
+        var controls = rig.World.FindObjectsOfType<MobileControls>(includeInactive: true).Single();
+        Hold(rig, 3);
+        Assert.False(controls.IsShown); // the countdown
+
+        // Always: up while the keys drive.
+        Hold(rig, PastGo - 3);
+        Hold(rig, 1, s => s.SetKeyDown(Key.W, true));
+        Frame(rig, s => s.SetKeyDown(Key.W, false));
+        Assert.True(controls.IsShown);
+        Assert.True(controls.PedalsLayout!.ActiveInHierarchy);
+
+        // Never: away even though the mouse was used last.
+        OpenSettings(rig, "GameplayTab");
+        Assert.Equal("Always", ChoiceShown(rig, "OnScreenControls"));
+        StepOn(rig, "OnScreenControls");
+        Assert.Equal(2, rig.World.Prefs.GetInt(SettingsTable.OnScreenControls.Key));
+        BackToTheRace(rig);
+        Click(rig, "Pause");
+        Click(rig, "RESUME");
+        Assert.True(MobileControls.IsPointerInUse(rig.World));
+        Assert.False(controls.IsShown);
+        Assert.False(controls.PedalsLayout.ActiveInHierarchy);
+
+        // Auto: the mouse drove last, so they are back at once; the keys send them away.
+        OpenSettings(rig, "GameplayTab");
+        StepOn(rig, "OnScreenControls");
+        Assert.Equal("Auto", ChoiceShown(rig, "OnScreenControls"));
+        BackToTheRace(rig);
+        Assert.True(controls.IsShown);
+        Hold(rig, 0.5, s => s.SetKeyDown(Key.W, true));
+        Frame(rig, s => s.SetKeyDown(Key.W, false));
+        Assert.False(controls.IsShown);
+        Assert.Empty(rig.Log.Errors);
     }
 }
