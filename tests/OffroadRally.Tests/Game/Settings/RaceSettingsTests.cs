@@ -1,10 +1,12 @@
 using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Files;
 using OffroadRally.Engine.Input;
 using OffroadRally.Engine.Rendering;
 using OffroadRally.Engine.UI;
 using OffroadRally.Game;
 using OffroadRally.Game.Scenes.Notices;
 using OffroadRally.Game.Scenes.Race;
+using OffroadRally.Game.Scenes.Race.Hud;
 using OffroadRally.Game.Scenes.Settings;
 using OffroadRally.Tests.Game.RaceScenes;
 using OffroadRally.Vehicles;
@@ -88,10 +90,13 @@ public sealed class RaceSettingsTests
         Frame(rig);
     }
 
+    private static SettingChoice Choice(RaceRig rig, string name) =>
+        rig.World.FindObjectsOfType<SettingChoice>().First(c => c.Name == name && c.GameObject.ActiveInHierarchy);
+
     /// <summary>Clicks the right-hand part of a choice line, which steps it on.</summary>
     private static void StepOn(RaceRig rig, string name)
     {
-        var rect = Shown(rig, name).GetRect().ScreenRect;
+        var rect = Choice(rig, name).GetRect().ScreenRect;
         var at = new System.Numerics.Vector2(rect.X + (rect.Width * 0.8f), rect.Center.Y);
         Frame(rig, s => s.MousePosition = at);
         Frame(rig, s => s.SetMouseButtonDown(MouseButton.Left, true));
@@ -99,7 +104,7 @@ public sealed class RaceSettingsTests
         Frame(rig);
     }
 
-    private static string ChoiceShown(RaceRig rig, string name) => Shown(rig, name).GetComponent<SettingChoice>()!.Shown.Trim('‹', '›', ' ');
+    private static string ChoiceShown(RaceRig rig, string name) => Choice(rig, name).Shown.Trim('‹', '›', ' ');
 
     private static string? Notice(RaceRig rig) => rig.World.FindObjectOfType<GamepadNotice>()!.notice!.Message;
 
@@ -321,6 +326,57 @@ public sealed class RaceSettingsTests
         Hold(rig, 0.5, s => s.SetKeyDown(Key.W, true));
         Frame(rig, s => s.SetKeyDown(Key.W, false));
         Assert.False(controls.IsShown);
+        Assert.Empty(rig.Log.Errors);
+    }
+
+    [Fact]
+    public void The_speed_unit_and_the_ghost_switched_on_the_page_over_the_pause_panel_change_the_hud_and_the_ghost_at_once_and_agree_with_the_pause_panels_switch()
+    {
+        var files = new MemoryDataFiles();
+        RaceRig Driven(Action<World>? before = null) => new(1, level: 0, autodrive: true, frameTime: 0.05, before: w =>
+        {
+            GameNotices.Install(w);
+            w.Systems.Get<IDataFiles>(_ => files);
+            before?.Invoke(w);
+        });
+
+        // A first race leaves a best run to race against; the on-screen controls kept up go with the race's own screens.
+        var first = Driven(w => w.Prefs.SetInt(SettingsTable.OnScreenControls.Key, 1));
+        var controls = first.World.FindObjectsOfType<MobileControls>(includeInactive: true).Single();
+        first.Run(20);
+        Assert.True(controls.IsShown, "kept up while the test driver drives as a gamepad does");
+        Assert.True(first.RunUntil(() => !first.Finish.IsOpen, 160));
+        first.Run(0.2);
+        Assert.False(controls.IsShown);
+
+        var rig = Driven();
+        Assert.True(rig.RunUntil(() => rig.Game.Standings.HasStarted, 10));
+        rig.Run(5);
+        var ghost = rig.Game.GetComponent<RaceGhost>()!;
+        var hud = rig.World.FindObjectOfType<RaceHud>()!;
+        Assert.True(ghost.Ghost!.ActiveSelf);
+        Assert.Equal("km/h", hud.speedUnit.Text);
+
+        OpenSettings(rig, "GameplayTab");
+        StepOn(rig, "SpeedUnit");
+        StepOn(rig, "Ghost");
+        Hold(rig, 0.3);
+        Assert.Equal("mph", hud.speedUnit.Text);
+        Assert.False(ghost.Ghost.ActiveSelf);
+        Assert.Equal((1, 0), (rig.World.Prefs.GetInt(RaceSettings.SpeedUnitKey), rig.World.Prefs.GetInt(RaceSettings.GhostKey)));
+
+        // The pause panel's own switch and the page say the same.
+        Tap(rig, Key.Escape);
+        Assert.Equal("GHOST: OFF", ghost.switchLabel!.Text);
+        Click(rig, "GhostSwitch");
+        Click(rig, "SETTINGS");
+        Click(rig, "GameplayTab");
+        Assert.Equal("On", ChoiceShown(rig, "Ghost"));
+        Assert.Equal("mph", ChoiceShown(rig, "SpeedUnit"));
+        BackToTheRace(rig);
+        rig.Run(0.5);
+        Assert.True(ghost.Ghost.ActiveSelf);
+        Assert.Equal("mph", hud.speedUnit.Text);
         Assert.Empty(rig.Log.Errors);
     }
 }
