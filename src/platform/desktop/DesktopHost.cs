@@ -31,6 +31,9 @@ public sealed class DesktopHost : GameHost
 {
     private const int MaxLoggedDrawErrors = 5;
 
+    /// <summary>One frame in this many is timed pass by pass when benchmarking.</summary>
+    private const int PassSampleInterval = 16;
+
     private readonly DesktopHostOptions _options;
     private readonly InputState _input;
     private readonly Stack<(string Name, Action Close)> _opened = new();
@@ -46,6 +49,8 @@ public sealed class DesktopHost : GameHost
     private long _drawCalls;
     private long _triangles;
     private int _shadowRedraws;
+    private TimeSpan _measuredCpu;
+    private TimeSpan _cpuMark;
     private ScreenOverlayDrawer? _overlays;
     private WindowDisplay? _display;
 
@@ -78,6 +83,12 @@ public sealed class DesktopHost : GameHost
     /// <summary>The sound output while the window is open (silent without a sound device).</summary>
     public DesktopAudio? Audio { get; private set; }
 
+    /// <summary>Per-pass times of the sampled frames when benchmarking.</summary>
+    public FramePasses Passes { get; } = new();
+
+    /// <summary>A frame timed pass by pass is slower than the others and is left out of the frame-time figures.</summary>
+    protected override bool FrameTimedApart => Passes.Sampling;
+
     protected override double Now => _clock?.Elapsed.TotalSeconds ?? 0;
 
     protected override bool OpenDevices()
@@ -97,7 +108,7 @@ public sealed class DesktopHost : GameHost
         Resources = Opened("GPU resources", new GpuResources(), () => Resources = null);
         try
         {
-            Renderer = Opened("3D renderer", new SceneRenderer(Resources), () => Renderer = null);
+            Renderer = Opened("3D renderer", new SceneRenderer(Resources) { Passes = RunOptions.Bench ? Passes : null }, () => Renderer = null);
         }
         catch (InvalidOperationException ex)
         {
@@ -147,6 +158,7 @@ public sealed class DesktopHost : GameHost
 
         RaiseWindowEvents();
         UpdateScreen();
+        Passes.BeginFrame(RunOptions.Bench && Stats.Frames > 0 && Frames % PassSampleInterval == 0);
     }
 
     protected override void StepWorld()
@@ -155,6 +167,7 @@ public sealed class DesktopHost : GameHost
 
         // Paused frames too, so a minimised game falls silent.
         Audio?.Update();
+        Passes.End(FramePass.Update);
     }
 
     /// <summary>The frame's drawing begins with the 3D scene.</summary>
@@ -193,6 +206,8 @@ public sealed class DesktopHost : GameHost
         {
             _display?.DrawFrameRate();
         }
+
+        Passes.End(FramePass.Interface);
     }
 
     protected override void Present(bool lastFrame)
@@ -217,8 +232,18 @@ public sealed class DesktopHost : GameHost
         }
 
         Raylib.EndDrawing();
+        Passes.End(FramePass.Present);
+        Passes.EndFrame();
         if (Stats.Frames > 0 && Renderer is not null)
         {
+            // Processor time of the whole process, driver threads included: steadier than frame times on a busy machine.
+            var cpu = Environment.CpuUsage.TotalTime;
+            if (_measuredFrames > 0)
+            {
+                _measuredCpu += cpu - _cpuMark;
+            }
+
+            _cpuMark = cpu;
             _measuredFrames++;
             _drawCalls += Renderer.DrawCalls;
             _triangles += Renderer.Triangles;
@@ -232,7 +257,8 @@ public sealed class DesktopHost : GameHost
         {
             yield return string.Create(
                 CultureInfo.InvariantCulture,
-                $"render: draws={_drawCalls / (double)_measuredFrames:0} triangles={_triangles / (double)_measuredFrames:0} shadow_redraws={_shadowRedraws}");
+                $"render: draws={_drawCalls / (double)_measuredFrames:0} triangles={_triangles / (double)_measuredFrames:0} shadow_redraws={_shadowRedraws} cpu_ms={_measuredCpu.TotalMilliseconds / _measuredFrames:0.00}");
+            yield return Passes.Line();
         }
     }
 

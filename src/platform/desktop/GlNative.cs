@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace OffroadRally.Desktop;
 
 /// <summary>
-/// The two OpenGL 1.1 calls the window library does not wrap, taken from the system's GL library. Where that
+/// The OpenGL 1.1 calls the window library does not wrap, taken from the system's GL library. Where that
 /// library cannot be found, <see cref="Available"/> is false and the calls do nothing.
 /// </summary>
 internal static unsafe class GlNative
@@ -16,6 +16,7 @@ internal static unsafe class GlNative
 
     private static readonly string[] _libraries = ["libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"];
     private static readonly delegate* unmanaged<void> _flush;
+    private static readonly delegate* unmanaged<void> _finish;
     private static readonly delegate* unmanaged<int, int, int, void> _texParameter;
 
     static GlNative()
@@ -27,6 +28,7 @@ internal static unsafe class GlNative
                 && NativeLibrary.TryGetExport(library, "glTexParameteri", out var texParameter))
             {
                 _flush = (delegate* unmanaged<void>)flush;
+                _finish = NativeLibrary.TryGetExport(library, "glFinish", out var finish) ? (delegate* unmanaged<void>)finish : null;
                 _texParameter = (delegate* unmanaged<int, int, int, void>)texParameter;
                 return;
             }
@@ -41,6 +43,15 @@ internal static unsafe class GlNative
         if (_flush != null)
         {
             _flush();
+        }
+    }
+
+    /// <summary>Waits until the driver has carried out every command so far (for timing a pass on its own).</summary>
+    public static void Finish()
+    {
+        if (_finish != null)
+        {
+            _finish();
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Display;
+using OffroadRally.Engine.Physics;
 using OffroadRally.Engine.Procedural;
 using OffroadRally.Engine.Rendering;
 using Raylib_cs;
@@ -50,6 +51,7 @@ public sealed class SceneRenderer : IDisposable
     private FrameLighting _lighting;
     private long _frameNumber;
     private float _shadowDistance;
+    private bool _shadowsOn;
     private bool _disposed;
 
     public SceneRenderer(GpuResources resources)
@@ -70,6 +72,9 @@ public sealed class SceneRenderer : IDisposable
             Triangles = [0, 1, 2],
         };
     }
+
+    /// <summary>When set, each pass of a sampled frame is timed on its own (for the benchmark).</summary>
+    public FramePasses? Passes { get; set; }
 
     /// <summary>Draw calls in the last frame (shadow pass included).</summary>
     public int DrawCalls { get; private set; }
@@ -113,9 +118,6 @@ public sealed class SceneRenderer : IDisposable
         var cameraPosition = camera.Transform.Position;
         var cameraRotation = camera.Transform.Rotation;
         var viewProjection = Camera.ViewFrom(cameraPosition, cameraRotation) * camera.ProjectionMatrix(aspect);
-        Raylib.ClearBackground(ToRaylib(settings.Fog ? settings.FogColor : camera.BackgroundColor));
-        Rlgl.DrawRenderBatchActive();
-
         var flash = 0f;
         foreach (var effect in scene.ParticleEffects)
         {
@@ -125,7 +127,7 @@ public sealed class SceneRenderer : IDisposable
             }
         }
 
-        Collect(scene, viewProjection, cameraPosition);
+        // The shadow maps first: which surfaces need a shadow lookup depends on where the casters fall.
         var sun = settings.Sun is { IsActiveAndEnabled: true } s ? s : scene.Sun;
         var shadows = sun is { Shadows: LightShadows.Soft } && sun.ShadowStrength > 0 && ShadowsUnavailable is null
             && ShadowQuality != ShadowQuality.Off;
@@ -151,6 +153,15 @@ public sealed class SceneRenderer : IDisposable
             }
         }
 
+        _shadowsOn = shadows;
+        Passes?.End(FramePass.Shadows);
+
+        Raylib.ClearBackground(ToRaylib(settings.Fog ? settings.FogColor : camera.BackgroundColor));
+        Rlgl.DrawRenderBatchActive();
+        Collect(scene, viewProjection, cameraPosition);
+        _opaque.Sort(static (a, b) => a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Distance.CompareTo(b.Distance));
+        Passes?.End(FramePass.Prepare);
+
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -166,11 +177,16 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableTexture(_shadows.DynamicActive ? _shadows.DynamicTexture : _shadows.StaticTexture);
         }
 
-        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        // Vehicles, props, then ground, each front to back: the ground, drawn last, is hidden most where it costs most.
         var part = Math.Max(1, _opaque.Count / OpaqueParts);
         for (var i = 0; i < _opaque.Count; i++)
         {
-            DrawSurface(_opaque[i], shadows);
+            if (i > 0 && _opaque[i].Group != _opaque[i - 1].Group)
+            {
+                Passes?.End(_opaque[i - 1].Group);
+            }
+
+            DrawSurface(_opaque[i]);
             if ((i + 1) % part == 0)
             {
                 GlNative.Flush();
@@ -178,11 +194,17 @@ public sealed class SceneRenderer : IDisposable
         }
 
         GlNative.Flush();
+        if (_opaque.Count > 0)
+        {
+            Passes?.End(_opaque[^1].Group);
+        }
 
         if (camera.ClearFlags == CameraClearFlags.Skybox && settings.Skybox is { } skybox)
         {
             DrawSky(skybox, settings, sun, cameraRotation, camera.FieldOfView, aspect, flash);
         }
+
+        Passes?.End(FramePass.Sky);
 
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
@@ -191,7 +213,7 @@ public sealed class SceneRenderer : IDisposable
             _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             foreach (var item in _transparent)
             {
-                    DrawSurface(item, shadows);
+                DrawSurface(item);
             }
         }
 
@@ -202,6 +224,7 @@ public sealed class SceneRenderer : IDisposable
             Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color((byte)235, (byte)240, (byte)255, (byte)(flash * 150)));
         }
 
+        Passes?.End(FramePass.Particles);
         _resources.EndFrame();
     }
 
@@ -262,6 +285,7 @@ public sealed class SceneRenderer : IDisposable
 
             var centreDistance = Vector3.Distance(bounds.Center, cameraPosition);
             var runs = MeshRuns.Of(drawn);
+            var vehicle = MovedByBody(renderer.Transform);
             for (var i = 0; i < drawn.SubMeshCount && i < renderer.MaterialCount; i++)
             {
                 if (renderer.GetSlot(i) is not { } material || material.Shader == ShaderKind.Sky)
@@ -270,10 +294,12 @@ public sealed class SceneRenderer : IDisposable
                 }
 
                 var list = material.Blend == BlendMode.Transparent ? _transparent : _opaque;
-                var item = new DrawItem(drawn, i, material, model, bounds, material.Blend == BlendMode.Transparent ? centreDistance : distance, renderer.ReceiveShadows, 0, 0);
+                var group = material.Shader == ShaderKind.Terrain || runs is not null ? FramePass.Terrain : vehicle ? FramePass.Jeeps : FramePass.Props;
+                var receives = renderer.ReceiveShadows && _shadowsOn && material.Shader != ShaderKind.Unlit && material.GetFloat("_ShadowStrength", 0.75f) > 0;
+                var item = new DrawItem(drawn, i, material, model, bounds, material.Blend == BlendMode.Transparent ? centreDistance : distance, receives, 0, 0, group, LitFeatures.None);
                 if (runs is null)
                 {
-                    list.Add(item);
+                    list.Add(receives ? item with { Shadows = ShadowsFor(bounds, cameraPosition) } : item);
                 }
                 else
                 {
@@ -283,23 +309,43 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    // A long mesh's sub-mesh as one draw per stretch of consecutive runs in view, each with its own box and distance.
-    private static void AddVisibleRuns(List<DrawItem> list, in DrawItem whole, MeshRuns.Run[] runs, Frustum frustum, Vector3 cameraPosition)
+    private static bool MovedByBody(Engine.Core.Transform transform)
+    {
+        for (var t = transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Rigidbody>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // A long mesh's sub-mesh as one draw per stretch of consecutive runs in view, each with its own box and distance;
+    // a stretch also ends where the shadows falling on the runs change, so only the runs under a caster pay for the lookup.
+    private void AddVisibleRuns(List<DrawItem> list, in DrawItem whole, MeshRuns.Run[] runs, Frustum frustum, Vector3 cameraPosition)
     {
         var start = -1;
         var end = 0;
         var box = default(Bounds);
+        var stretchShadows = LitFeatures.None;
         for (var r = 0; r <= runs.Length; r++)
         {
             var visible = false;
             var runBox = default(Bounds);
+            var runShadows = LitFeatures.None;
             if (r < runs.Length)
             {
                 runBox = runs[r].Bounds.Transform(whole.Model);
                 visible = frustum.Intersects(runBox);
+                if (visible && whole.ReceiveShadows)
+                {
+                    runShadows = ShadowsFor(runBox, cameraPosition);
+                }
             }
 
-            if (visible && start >= 0 && runs[r].Start == end)
+            if (visible && start >= 0 && runs[r].Start == end && runShadows == stretchShadows)
             {
                 end += runs[r].Count;
                 box = box.Encapsulate(runBox);
@@ -309,7 +355,7 @@ public sealed class SceneRenderer : IDisposable
             if (start >= 0)
             {
                 var distance = whole.Material.Blend == BlendMode.Transparent ? whole.Distance : box.DistanceTo(cameraPosition);
-                list.Add(whole with { Bounds = box, Distance = distance, Start = start, Count = end - start });
+                list.Add(whole with { Bounds = box, Distance = distance, Start = start, Count = end - start, Shadows = stretchShadows });
                 start = -1;
             }
 
@@ -318,8 +364,26 @@ public sealed class SceneRenderer : IDisposable
                 start = runs[r].Start;
                 end = start + runs[r].Count;
                 box = runBox;
+                stretchShadows = runShadows;
             }
         }
+    }
+
+    // Which shadow lookups a receiver in this box needs: none beyond the shadow distance (they have faded out) or where no caster's shadow can fall.
+    private LitFeatures ShadowsFor(Bounds box, Vector3 cameraPosition)
+    {
+        if (box.DistanceTo(cameraPosition) >= _shadowDistance)
+        {
+            return LitFeatures.None;
+        }
+
+        var f = _shadows.UnderStatic(box) ? LitFeatures.Shadows : LitFeatures.None;
+        if (_shadows.UnderDynamic(box))
+        {
+            f |= LitFeatures.Shadows | LitFeatures.MovingShadows;
+        }
+
+        return f;
     }
 
     // The sphere round the camera's view out to the shadow distance: the part of the world that receives shadows.
@@ -355,9 +419,8 @@ public sealed class SceneRenderer : IDisposable
         return (centre, MathF.Ceiling(radius));
     }
 
-    private LitFeatures FeaturesOf(Material m, bool shadows, in DrawItem item)
+    private static LitFeatures FeaturesOf(Material m, in DrawItem item)
     {
-        var receiveShadows = item.ReceiveShadows;
         var f = LitFeatures.None;
         if (m.Shader == ShaderKind.Unlit)
         {
@@ -365,20 +428,8 @@ public sealed class SceneRenderer : IDisposable
         }
         else
         {
-            // Shadows fade out toward the shadow distance; surfaces wholly beyond it are drawn without them.
-            if (shadows && receiveShadows && m.GetFloat("_ShadowStrength", 0.75f) > 0
-                && item.Bounds.DistanceTo(_lighting.CameraPosition) < _lighting.ShadowDistance)
-            {
-                if (_shadows.UnderStatic(item.Bounds))
-                {
-                    f |= LitFeatures.Shadows;
-                }
-
-                if (_shadows.UnderDynamic(item.Bounds))
-                {
-                    f |= LitFeatures.Shadows | LitFeatures.MovingShadows;
-                }
-            }
+            // Set per surface (or stretch of a long one) as it is collected.
+            f |= item.Shadows;
 
             if (m.GetFloat("_Glossiness", 0.15f) > 0.2f)
             {
@@ -484,10 +535,10 @@ public sealed class SceneRenderer : IDisposable
         return shader;
     }
 
-    private void DrawSurface(in DrawItem item, bool shadows)
+    private void DrawSurface(in DrawItem item)
     {
         var m = item.Material;
-        var features = FeaturesOf(m, shadows, item);
+        var features = FeaturesOf(m, item);
         var shader = Use(features);
         var gpu = _resources.Mesh(item.Mesh);
         shader.Set("u_model", item.Model);
@@ -565,11 +616,17 @@ public sealed class SceneRenderer : IDisposable
     {
         _sky.Use();
         var tanY = MathF.Tan(fieldOfView * MathF.PI / 360f);
-        _sky.Set("u_right", Vector3.Transform(Vector3.UnitX, cameraRotation));
-        _sky.Set("u_up", Vector3.Transform(Vector3.UnitY, cameraRotation));
-        _sky.Set("u_forward", Vector3.Transform(Vector3.UnitZ, cameraRotation));
-        _sky.Set("u_tanHalf", new Vector2(tanY * aspect, tanY));
-        _sky.Set("u_rotation", sky.GetFloat("_Rotation") * MathF.PI / 180f);
+        var right = Vector3.Transform(Vector3.UnitX, cameraRotation) * (tanY * aspect);
+        var up = Vector3.Transform(Vector3.UnitY, cameraRotation) * tanY;
+        var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
+        var (sin, cos) = MathF.SinCos(sky.GetFloat("_Rotation") * MathF.PI / 180f);
+        Vector3 Turn(Vector3 v) => new(cos * v.X + sin * v.Z, v.Y, -sin * v.X + cos * v.Z);
+        _sky.Set("u_right", right);
+        _sky.Set("u_up", up);
+        _sky.Set("u_forward", forward);
+        _sky.Set("u_turnedRight", Turn(right));
+        _sky.Set("u_turnedUp", Turn(up));
+        _sky.Set("u_turnedForward", Turn(forward));
         _sky.Set("u_toSun", sun is null ? Vector3.UnitY : -sun.Direction);
         _sky.Set("u_skyColor", Rgb(sky.GetColor("_SkyColor", new EngineColor(0.3f, 0.52f, 0.88f))));
         _sky.Set("u_horizonColor", Rgb(sky.GetColor("_HorizonColor", new EngineColor(0.8f, 0.86f, 0.93f))));
@@ -642,6 +699,7 @@ public sealed class SceneRenderer : IDisposable
         public long Frame { get; set; } = -1;
     }
 
-    // Start and Count pick a stretch of indices out of a long mesh; a count of 0 draws the whole sub-mesh.
-    private readonly record struct DrawItem(EngineMesh Mesh, int SubMesh, Material Material, Matrix4x4 Model, Bounds Bounds, float Distance, bool ReceiveShadows, int Start, int Count);
+    // Start and Count pick a stretch of indices out of a long mesh; a count of 0 draws the whole sub-mesh. Group
+    // is the benchmark's pass the surface belongs to, and orders the opaque pass. Shadows are the lookups it needs.
+    private readonly record struct DrawItem(EngineMesh Mesh, int SubMesh, Material Material, Matrix4x4 Model, Bounds Bounds, float Distance, bool ReceiveShadows, int Start, int Count, FramePass Group, LitFeatures Shadows);
 }

@@ -251,25 +251,33 @@ internal static class ShaderSources
         }
         """;
 
+    // The view direction, and the same turned by the sky's rotation, are linear across the screen: worked out per
+    // corner and interpolated, then normalised per pixel. The rotation's sine and cosine come from the CPU.
     public const string SkyVertex = """
         #version 330 core
         layout(location = 0) in vec3 vertexPosition;
-        out vec2 v_ndc;
+        uniform vec3 u_right;          // camera axes, times the tangent of half the field of view across and up
+        uniform vec3 u_up;
+        uniform vec3 u_forward;
+        uniform vec3 u_turnedRight;    // the same axes turned by the sky's rotation about +Y
+        uniform vec3 u_turnedUp;
+        uniform vec3 u_turnedForward;
+        out vec3 v_dir;
+        out vec3 v_turned;
         void main()
         {
-            v_ndc = vertexPosition.xy;
+            v_dir = u_forward + u_right * vertexPosition.x + u_up * vertexPosition.y;
+            v_turned = u_turnedForward + u_turnedRight * vertexPosition.x + u_turnedUp * vertexPosition.y;
             gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
+    // Every instruction here runs for each sky pixel on a software rasteriser: one pow for the gradient (above or
+    // below the horizon), and the sun's glow by repeated squaring.
     public const string SkyFragment = """
         #version 330 core
-        in vec2 v_ndc;
-        uniform vec3 u_right;
-        uniform vec3 u_up;
-        uniform vec3 u_forward;
-        uniform vec2 u_tanHalf;
-        uniform float u_rotation;      // radians about +Y
+        in vec3 v_dir;
+        in vec3 v_turned;
         uniform vec3 u_toSun;
         uniform vec3 u_skyColor;
         uniform vec3 u_horizonColor;
@@ -284,13 +292,13 @@ internal static class ShaderSources
 
         void main()
         {
-            vec3 d = normalize(u_forward + u_right * v_ndc.x * u_tanHalf.x + u_up * v_ndc.y * u_tanHalf.y);
-            float c = cos(u_rotation), s = sin(u_rotation);
-            vec3 r = vec3(c * d.x + s * d.z, d.y, -s * d.x + c * d.z);
+            float len = inversesqrt(dot(v_dir, v_dir));
+            vec3 d = v_dir * len;
+            vec3 r = v_turned * len;
 
-            vec3 col;
-            if (d.y >= 0.0) col = mix(u_horizonColor, u_skyColor, pow(d.y, 0.45));
-            else col = mix(u_horizonColor, u_groundColor, pow(min(-d.y * 3.0, 1.0), 0.6));
+            bool above = d.y >= 0.0;
+            float t = pow(above ? d.y : min(-d.y * 3.0, 1.0), above ? 0.45 : 0.6);
+            vec3 col = mix(u_horizonColor, above ? u_skyColor : u_groundColor, t);
 
             if (u_cloudAmount > 0.0 && r.y > 0.01)
             {
@@ -301,7 +309,12 @@ internal static class ShaderSources
             }
 
             float sd = max(dot(d, u_toSun), 0.0);
-            col += u_sunColor * (pow(sd, 8.0) * 0.18 + pow(sd, 64.0) * 0.35);
+            float sd2 = sd * sd;
+            float sd4 = sd2 * sd2;
+            float sd8 = sd4 * sd4;
+            float sd16 = sd8 * sd8;
+            float sd32 = sd16 * sd16;
+            col += u_sunColor * (sd8 * 0.18 + sd32 * sd32 * 0.35);
             col += u_sunColor * smoothstep(1.0 - u_sunSize * 0.02, 1.0 - u_sunSize * 0.015, sd);
 
             if (u_fog.x > 0.5) col = mix(col, u_fog.yzw, (1.0 - smoothstep(0.0, 0.18, abs(d.y))) * 0.85);

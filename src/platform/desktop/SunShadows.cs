@@ -35,6 +35,8 @@ internal sealed class SunShadows : IDisposable
     private readonly Dictionary<MeshRenderer, Caster> _casters = new(ReferenceEqualityComparer.Instance);
     private readonly List<Caster> _moving = [];
     private readonly List<MeshRenderer> _gone = [];
+    private readonly List<Footprint> _staticFootprints = [];
+    private readonly List<Footprint> _dynamicFootprints = [];
     private ShadowMap? _static;
     private ShadowMap? _dynamic;
     private Vector3 _lightDirection;
@@ -87,11 +89,14 @@ internal sealed class SunShadows : IDisposable
 
     public bool DynamicActive { get; private set; }
 
-    /// <summary>Whether anything in this world-space box can be darkened by a still caster (it lies under the still map).</summary>
-    public bool UnderStatic(Bounds box) => _staticValid && Overlaps(box, _staticMin, _staticMax);
+    /// <summary>
+    /// Whether anything in this world-space box can be darkened by a still caster: it lies under the still map and
+    /// under one of the casters drawn into it (elsewhere the map holds nothing and the lookup is wasted).
+    /// </summary>
+    public bool UnderStatic(Bounds box) => _staticValid && Receives(box, _staticMin, _staticMax, _staticFootprints);
 
     /// <summary>Whether anything in this world-space box can be darkened by a moving caster.</summary>
-    public bool UnderDynamic(Bounds box) => DynamicActive && Overlaps(box, _dynamicMin, _dynamicMax);
+    public bool UnderDynamic(Bounds box) => DynamicActive && Receives(box, _dynamicMin, _dynamicMax, _dynamicFootprints);
 
     /// <summary>How often the still map has been drawn (for the benchmark's figures).</summary>
     public int StaticRedraws { get; private set; }
@@ -262,6 +267,7 @@ internal sealed class SunShadows : IDisposable
         DynamicActive = any;
         if (!any)
         {
+            _dynamicFootprints.Clear();
             DynamicToTexture = default;
             return;
         }
@@ -283,10 +289,25 @@ internal sealed class SunShadows : IDisposable
         DynamicToTexture = _dynamic.WorldToTexture;
     }
 
-    private bool Overlaps(Bounds box, Vector2 min, Vector2 max)
+    // A receiver can be shadowed only where the sun's rays through it cross a caster: where its box, seen along
+    // the rays, overlaps a caster's.
+    private bool Receives(Bounds box, Vector2 min, Vector2 max, List<Footprint> footprints)
     {
         var (lo, hi) = LightBox(box);
-        return hi.X >= min.X && lo.X <= max.X && hi.Y >= min.Y && lo.Y <= max.Y;
+        if (hi.X < min.X || lo.X > max.X || hi.Y < min.Y || lo.Y > max.Y)
+        {
+            return false;
+        }
+
+        foreach (var f in footprints)
+        {
+            if (hi.X >= f.Min.X && lo.X <= f.Max.X && hi.Y >= f.Min.Y && lo.Y <= f.Max.Y)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private (Vector3 Min, Vector3 Max) LightBox(Bounds box)
@@ -307,6 +328,11 @@ internal sealed class SunShadows : IDisposable
     private void DrawCasters(ShadowMap map, bool still, int screenWidth, int screenHeight)
     {
         var frustum = Frustum.FromMatrix(map.LightViewProjection);
+        var footprints = still ? _staticFootprints : _dynamicFootprints;
+        footprints.Clear();
+
+        // The filter reads a texel either side and lookups are pushed off the surface: a few texels of margin.
+        var margin = new Vector2(map.TexelWorld * 4f);
         map.Begin();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -331,10 +357,14 @@ internal sealed class SunShadows : IDisposable
             }
 
             var mesh = caster.Mesh!;
-            if (!frustum.Intersects(mesh.Bounds.Transform(caster.Model)))
+            var bounds = mesh.Bounds.Transform(caster.Model);
+            if (!frustum.Intersects(bounds))
             {
                 continue;
             }
+
+            var (lo, hi) = LightBox(bounds);
+            footprints.Add(new Footprint(new Vector2(lo.X, lo.Y) - margin, new Vector2(hi.X, hi.Y) + margin));
 
             _depth.Set("u_mvp", caster.Model * map.LightViewProjection);
             _resources.Mesh(mesh).DrawAll();
@@ -345,6 +375,8 @@ internal sealed class SunShadows : IDisposable
         Rlgl.DisableVertexArray();
         ShadowMap.End(screenWidth, screenHeight, ReturnTarget);
     }
+
+    private readonly record struct Footprint(Vector2 Min, Vector2 Max);
 
     private sealed class Caster
     {

@@ -172,6 +172,15 @@ public sealed class CourseAssets
         return library.Get(Key, static () => new CourseAssets());
     }
 
+    /// <summary>Whether the library already holds them.</summary>
+    internal static bool IsIn(AssetLibrary library) => library.TryGet<CourseAssets>(Key, out _);
+
+    /// <summary>Makes them without keeping them anywhere; touches nothing shared, so any thread may.</summary>
+    internal static CourseAssets Make() => new();
+
+    /// <summary>Keeps assets made by <see cref="Make"/> as the library's, unless it has some already.</summary>
+    internal static void Adopt(AssetLibrary library, CourseAssets made) => library.Get(Key, () => made);
+
     /// <summary>The physics material of a road of this surface.</summary>
     public PhysicsMaterial PhysicsFor(SurfaceKind surface) => surface switch
     {

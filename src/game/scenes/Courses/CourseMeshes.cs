@@ -115,8 +115,32 @@ public sealed partial class CourseMeshes
     {
         ArgumentNullException.ThrowIfNull(library);
         ArgumentNullException.ThrowIfNull(table);
-        return library.Get($"courses.{table.Mode}.{table.Level}.meshes", () => new CourseMeshes(table));
+        return library.Get(KeyOf(table), () => new CourseMeshes(table));
     }
+
+    /// <summary>
+    /// Lets go of every level's geometry but <paramref name="keep"/>'s: a race keeps only the level it races, so a run
+    /// that visits every level does not hold all ten. Restarting a level reuses what it built.
+    /// </summary>
+    public static void KeepOnly(Engine.Assets.AssetLibrary library, CourseTable? keep)
+    {
+        ArgumentNullException.ThrowIfNull(library);
+        foreach (var table in CourseTables.ForMode(CourseMode.Desert).Concat(CourseTables.ForMode(CourseMode.Offroad)))
+        {
+            if (!ReferenceEquals(table, keep))
+            {
+                library.Remove(KeyOf(table));
+            }
+        }
+    }
+
+    /// <summary>Whether the library already holds this level's geometry.</summary>
+    internal static bool IsIn(Engine.Assets.AssetLibrary library, CourseTable table) => library.TryGet<CourseMeshes>(KeyOf(table), out _);
+
+    /// <summary>Keeps geometry made by <see cref="Generate"/> (on any thread) as the library's, unless it has some already.</summary>
+    internal static void Adopt(Engine.Assets.AssetLibrary library, CourseMeshes made) => library.Get(KeyOf(made.Table), () => made);
+
+    private static string KeyOf(CourseTable table) => $"courses.{table.Mode}.{table.Level}.meshes";
 
     /// <summary>Builds the geometry without keeping it anywhere (for measuring a table).</summary>
     public static CourseMeshes Generate(CourseTable table) => new(table);

@@ -1,5 +1,6 @@
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Input;
+using OffroadRally.Engine.UI;
 using OffroadRally.Game.Scenes.Notices;
 
 namespace OffroadRally.Game.Scenes.Race;
@@ -17,7 +18,7 @@ public sealed class GamepadWatch : Component
 
     public QAZ_GAMEPLAY game = null!;
 
-    /// <summary>The HUD's pause button: while it is on screen the race is in play and may be paused.</summary>
+    /// <summary>The HUD's pause button: while it is on screen and not covered (by the loading cover of a restart, say) the race is in play and may be paused.</summary>
     public GameObject pauseButton = null!;
 
     public GameObject pausePanel = null!;
@@ -48,7 +49,7 @@ public sealed class GamepadWatch : Component
         }
 
         var connected = input.GamepadConnected;
-        if (_connected && !connected && _lastUsed == InputDevice.Gamepad && pauseButton.ActiveInHierarchy && !pausePanel.ActiveInHierarchy)
+        if (_connected && !connected && _lastUsed == InputDevice.Gamepad && UiSystem.Of(World).IsTopAtCentre(pauseButton) && !pausePanel.ActiveInHierarchy)
         {
             game.pause();
             _pausedForPad = true;

@@ -58,15 +58,5 @@ public sealed class RaceKeys : Component
         }
     }
 
-    /// <summary>True while the control is shown and is what a click at its centre would reach.</summary>
-    private bool OnScreen(GameObject control)
-    {
-        if (!control.ActiveInHierarchy || control.GetComponent<UiRect>() is not { } rect)
-        {
-            return false;
-        }
-
-        var hit = UiSystem.Of(World).Raycast(rect.ScreenRect.Center);
-        return hit is not null && (hit == control || hit.Transform.IsChildOf(control.Transform));
-    }
+    private bool OnScreen(GameObject control) => UiSystem.Of(World).IsTopAtCentre(control);
 }

@@ -36,8 +36,18 @@ public static class RaceScene
     public static IEnumerable<float> BuildSteps(Scene scene, CourseMode mode)
     {
         var world = scene.World;
-        var assets = CourseAssets.Of(world.Assets);
         var tables = mode == CourseMode.Desert ? CourseTables.Desert : CourseTables.Offroad;
+
+        // Only the raced level is built, and its geometry is made first, off the frame loop.
+        var raced = QAZ_Mianmenu.levelNum;
+        var racedTable = (uint)raced < (uint)tables.Count ? tables[raced] : null;
+        CourseMeshes.KeepOnly(world.Assets, racedTable);
+        foreach (var step in CourseWarmUp.Prepare(world, racedTable, 0.1f))
+        {
+            yield return step;
+        }
+
+        var assets = CourseAssets.Of(world.Assets);
 
         var sun = RaceSky.Sun(scene, assets, tables);
         var camera = RaceCamera.Build(scene);
@@ -62,18 +72,31 @@ public static class RaceScene
 
         var respawnPoint = scene.CreateObject("RespawnPoint");
         var flag = RaceVehicleBuilder.Flag(world);
+        yield return 0.3f;
 
-        // The levels, in level order; each level's course carries its own finish and scenery switch.
-        var courses = new List<RaceCourse>();
-        foreach (var table in tables)
+        // The raced level with its finish and scenery switch; every other level keeps a hidden root that holds
+        // nothing, and start poses and a route that are never used, as the controller wants an entry per level.
+        RaceCourse? course = null;
+        var levels = new LevelEntry[tables.Count];
+        for (var i = 0; i < tables.Count; i++)
         {
-            courses.Add(CourseBuilder.Build(scene, table));
-            yield return courses.Count / (tables.Count + 1f);
+            if (i == raced)
+            {
+                course = CourseBuilder.Build(scene, tables[i]);
+                levels[i] = new LevelEntry(course.Root, course.PlayerStart, course.Jeep1Start, course.Jeep2Start, Route(course));
+                yield return 0.5f;
+            }
+            else
+            {
+                levels[i] = EmptyLevel(scene, tables[i]);
+            }
         }
 
         var weather = RaceWeather.Build(scene, camera.Transform, mode, sun, assets);
         scene.CreateObject("Sky turn").AddComponent<QAZ_movement>().rotateSpeed = 0.4f;
+        yield return 0.6f;
         var stand = WinnerStand.Build(scene);
+        yield return 0.7f;
 
         // One player vehicle per garage vehicle, in garage order.
         var players = new List<GameObject>();
@@ -88,12 +111,12 @@ public static class RaceScene
         Livery(game.AIJEEP1, 0, ui.Markers);
         Livery(game.AIJEEP2, 1, ui.Markers);
         game.player = [.. players];
-        game.levels = [.. courses.Select(c => c.Root)];
-        game.startpos = [.. courses.Select(c => c.PlayerStart)];
+        game.levels = [.. levels.Select(l => l.Root)];
+        game.startpos = [.. levels.Select(l => l.PlayerStart)];
         game.WinnerVehicles = stand.Vehicles;
-        game.Jeep1StartPos = [.. courses.Select(c => c.Jeep1Start)];
-        game.Jeep2StartPos = [.. courses.Select(c => c.Jeep2Start)];
-        game.AIWaypointContainer = [.. courses.Select(Route)];
+        game.Jeep1StartPos = [.. levels.Select(l => l.Jeep1Start)];
+        game.Jeep2StartPos = [.. levels.Select(l => l.Jeep2Start)];
+        game.AIWaypointContainer = [.. levels.Select(l => l.Route)];
         game.tyreMeshes = [.. VehicleCatalogue.TyreMeshes(world.Assets)];
         game.rimMeshes = [.. VehicleCatalogue.RimMeshes(world.Assets)];
         game.RccCam = camera.GetComponent<ChaseCamera>();
@@ -104,25 +127,49 @@ public static class RaceScene
         game.toggle = false;
         WireScreens(game, ui, assets);
 
-        foreach (var course in courses)
+        if (course is not null)
         {
             RaceCourseWiring.Wire(course, game, ui, sounds.Music.GameObject, assets, weather.Snowfall);
         }
 
-        WireRaceRecords(game, ui, courses);
+        WireRaceRecords(game, ui, course, raced, tables.Count);
     }
 
     /// <summary>The standings, records and ghost beside the race controller, and the results on its screens.</summary>
-    private static void WireRaceRecords(QAZ_GAMEPLAY game, RaceScreens ui, List<RaceCourse> courses)
+    private static void WireRaceRecords(QAZ_GAMEPLAY game, RaceScreens ui, RaceCourse? course, int raced, int levelCount)
     {
         var standings = game.GameObject.AddComponent<RaceStandings>();
-        standings.finishLines = [.. courses.Select(c => c.Finish.Object.Transform)];
-        standings.checkpoints = [.. courses.Select(c => c.Checkpoints.Select(v => v.Object.Transform).ToArray())];
         var records = game.GameObject.AddComponent<RaceRecords>();
-        records.finishLines = [.. courses.Select(c => c.Finish.Object.GetComponent<QAZ_LAPSystem>()!)];
+        standings.finishLines = new Transform?[levelCount];
+        standings.checkpoints = [.. Enumerable.Repeat(Array.Empty<Transform>(), levelCount)];
+        records.finishLines = new QAZ_LAPSystem?[levelCount];
+        if (course is not null)
+        {
+            standings.finishLines[raced] = course.Finish.Object.Transform;
+            standings.checkpoints[raced] = [.. course.Checkpoints.Select(v => v.Object.Transform)];
+            records.finishLines[raced] = course.Finish.Object.GetComponent<QAZ_LAPSystem>();
+        }
+
         RaceResultsBuilder.Build(ui.Complete, ui.FailPanel, game, records);
         var ghost = game.GameObject.AddComponent<RaceGhost>();
         RaceHudBuilder.GhostSwitch(ui.PausePanel, ghost);
+    }
+
+    /// <summary>A level that is not raced: its hidden root, with start poses and an empty route under it.</summary>
+    private static LevelEntry EmptyLevel(Scene scene, CourseTable table)
+    {
+        var root = scene.CreateObject($"Level {table.Level} {table.Name}");
+        root.SetActive(false);
+        var route = scene.CreateObject("AI route", root.Transform).AddComponent<WaypointContainer>();
+        route.Closed = false;
+        route.Width = table.RoadWidth;
+        route.Difficulty = table.Ai.Difficulty;
+        return new LevelEntry(
+            root,
+            scene.CreateObject("Player start", root.Transform),
+            scene.CreateObject("Jeep 1 start", root.Transform),
+            scene.CreateObject("Jeep 2 start", root.Transform),
+            route);
     }
 
     /// <summary>The race controller's HUD, screens and road arrow looks.</summary>
@@ -143,6 +190,8 @@ public static class RaceScene
         game.ArrowRight = assets.ArrowRight;
         game.RoadArrows = assets.RoadArrows;
     }
+
+    private readonly record struct LevelEntry(GameObject Root, GameObject PlayerStart, GameObject Jeep1Start, GameObject Jeep2Start, WaypointContainer Route);
 
     /// <summary>The level's route as a waypoint container, with the level's difficulty and road width.</summary>
     private static WaypointContainer Route(RaceCourse course)

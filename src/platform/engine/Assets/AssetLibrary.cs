@@ -30,5 +30,8 @@ public sealed class AssetLibrary
         return asset is not null;
     }
 
+    /// <summary>Forgets an asset, so the next <see cref="Get{T}"/> makes it anew; false when there was none.</summary>
+    public bool Remove(string key) => _assets.Remove(key);
+
     public int Count => _assets.Count;
 }

@@ -40,8 +40,11 @@ public sealed class FrameStats
 
     public double FramesPerSecond => _measuredSeconds > 0 ? _frameMs.Count / _measuredSeconds : 0;
 
-    /// <summary>The one line the developer option prints: frames, frames per second and percentiles in milliseconds.</summary>
+    /// <summary>The longest frame after the warm-up, in milliseconds.</summary>
+    public double MaxMs => _frameMs.Count == 0 ? 0 : _frameMs.Max();
+
+    /// <summary>The one line the developer option prints: frames, frames per second, percentiles and the longest frame in milliseconds.</summary>
     public string BenchLine() => string.Create(
         CultureInfo.InvariantCulture,
-        $"bench: frames={Frames} fps={FramesPerSecond:0.0} p50_ms={Percentile(50):0.000} p95_ms={Percentile(95):0.000} p99_ms={Percentile(99):0.000}");
+        $"bench: frames={Frames} fps={FramesPerSecond:0.0} p50_ms={Percentile(50):0.000} p95_ms={Percentile(95):0.000} p99_ms={Percentile(99):0.000} max_ms={MaxMs:0.000}");
 }

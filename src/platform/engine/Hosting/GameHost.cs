@@ -46,6 +46,9 @@ public abstract class GameHost
     /// <summary>Set by a device that asks the run to end (the window is closing): this frame is drawn but not stepped, and is the last.</summary>
     protected bool CloseRequested { get; set; }
 
+    /// <summary>Whether the frame in progress is being measured apart (and slowed down by it), to be left out of <see cref="Stats"/>.</summary>
+    protected virtual bool FrameTimedApart => false;
+
     /// <summary>The run's exit code; a device that fails in a way the caller must hear of sets it to 1.</summary>
     protected int ExitCode { get; set; }
 
@@ -165,7 +168,11 @@ public abstract class GameHost
         DrawInterface();
         DrawOverlays();
         Present(last);
-        Stats.Add(Stopwatch.GetElapsedTime(started).TotalSeconds, now);
+        if (!FrameTimedApart)
+        {
+            Stats.Add(Stopwatch.GetElapsedTime(started).TotalSeconds, now);
+        }
+
         return !last;
     }
 }

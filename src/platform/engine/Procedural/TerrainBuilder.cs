@@ -11,6 +11,9 @@ namespace OffroadRally.Engine.Procedural;
 /// </summary>
 public static class TerrainBuilder
 {
+    /// <summary>Cells a side of the square tiles a patch's triangles are laid out in: a tile is one of the renderer's runs.</summary>
+    public const int TileCells = 8;
+
     /// <summary>Surface weights from height and slope: 0 sand (low, flat), 1 grass (mid), 2 rock (steep), 3 snow (high).</summary>
     public static Color DefaultSurface(Vector3 position, Vector3 normal, float minHeight, float maxHeight)
     {
@@ -118,13 +121,21 @@ public static class TerrainBuilder
             }
         }
 
-        for (var r = 0; r + 1 < rows.Count; r++)
+        // Square tiles of cells, one after another: the renderer sends a large patch in runs of consecutive
+        // triangles, and a tile's run is a compact patch of ground that it can cull, and shadow or not, on its own.
+        for (var tr = 0; tr + 1 < rows.Count; tr += TileCells)
         {
-            for (var c = 0; c + 1 < cols.Count; c++)
+            for (var tc = 0; tc + 1 < cols.Count; tc += TileCells)
             {
-                // Corners clockwise seen from above; split along the (i, j)-(i+1, j+1) diagonal.
-                b.AddTriangle(ids[c, r], ids[c, r + 1], ids[c + 1, r + 1]);
-                b.AddTriangle(ids[c, r], ids[c + 1, r + 1], ids[c + 1, r]);
+                for (var r = tr; r + 1 < rows.Count && r < tr + TileCells; r++)
+                {
+                    for (var c = tc; c + 1 < cols.Count && c < tc + TileCells; c++)
+                    {
+                        // Corners clockwise seen from above; split along the (i, j)-(i+1, j+1) diagonal.
+                        b.AddTriangle(ids[c, r], ids[c, r + 1], ids[c + 1, r + 1]);
+                        b.AddTriangle(ids[c, r], ids[c + 1, r + 1], ids[c + 1, r]);
+                    }
+                }
             }
         }
 

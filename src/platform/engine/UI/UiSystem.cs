@@ -161,6 +161,22 @@ public sealed class UiSystem : IFrameSystem
         }
     }
 
+    /// <summary>
+    /// True while <paramref name="control"/> is shown and is what a click at its centre would reach: nothing drawn over
+    /// it (a loading cover, a dialog) takes that click. Keys that stand for a control ask this before acting for it.
+    /// </summary>
+    public bool IsTopAtCentre(GameObject control)
+    {
+        ArgumentNullException.ThrowIfNull(control);
+        if (!control.ActiveInHierarchy || control.GetComponent<UiRect>() is not { } rect)
+        {
+            return false;
+        }
+
+        var hit = Raycast(rect.ScreenRect.Center);
+        return hit is not null && (hit == control || hit.Transform.IsChildOf(control.Transform));
+    }
+
     /// <summary>The object of the topmost raycast target at a window point, or null.</summary>
     public GameObject? Raycast(Vector2 screenPoint)
     {

@@ -102,7 +102,7 @@ public partial class HostLoopTests
     private static string[] Lines(StringWriter output) =>
         output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
 
-    [GeneratedRegex(@"^bench: frames=(\d+) fps=\d+\.\d p50_ms=\d+\.\d{3} p95_ms=\d+\.\d{3} p99_ms=\d+\.\d{3}$")]
+    [GeneratedRegex(@"^bench: frames=(\d+) fps=\d+\.\d p50_ms=\d+\.\d{3} p95_ms=\d+\.\d{3} p99_ms=\d+\.\d{3} max_ms=\d+\.\d{3}$")]
     private static partial Regex BenchLine();
 
     private sealed class SwitchesAfterOneSecond : Component

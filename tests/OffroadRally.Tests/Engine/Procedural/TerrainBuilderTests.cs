@@ -1,5 +1,6 @@
 using System.Numerics;
 using OffroadRally.Engine.Procedural;
+using OffroadRally.Engine.Rendering;
 
 namespace OffroadRally.Tests.Engine.Procedural;
 
@@ -59,6 +60,24 @@ public class TerrainBuilderTests
                 Assert.Contains(coarse.Vertices, p => MathF.Abs(p.X - corner.X) < 1e-4f && MathF.Abs(p.Z - corner.Z) < 1e-4f
                     && MathF.Abs(p.Y - _field.HeightAt(corner.X, corner.Z)) < 1e-3f);
             }
+        }
+    }
+
+    [Fact]
+    public void A_fine_chunks_runs_are_compact_tiles_of_ground()
+    {
+        // The renderer culls and shadows a large mesh run by run; a run must be a small patch, not a strip across the chunk.
+        var field = HeightField.FromFunction(41, 41, 5f, Vector3.Zero, (x, z) => MathF.Sin(x * 0.05f) * 3f);
+        var mesh = TerrainBuilder.BuildChunks(field, chunkQuads: 40, lodLevels: 1)[0].Lods[0];
+        var runs = MeshRuns.Of(mesh);
+        Assert.NotNull(runs);
+        var tile = TerrainBuilder.TileCells * 5f;
+        var ground = runs.SubMeshes[0].Where(r => r.Start + r.Count <= 40 * 40 * 2 * 3).ToList();
+        Assert.Equal(25, ground.Count);
+        foreach (var run in ground)
+        {
+            Assert.InRange(run.Bounds.Size.X, 0f, tile + 0.01f);
+            Assert.InRange(run.Bounds.Size.Z, 0f, tile + 0.01f);
         }
     }
 }

@@ -7,7 +7,7 @@ using OffroadRally.Game.Scenes.Courses;
 
 namespace OffroadRally.Tests.Game.RaceScenes;
 
-/// <summary>The scenery that moves by the road, in the real race scenes: every level has it, near the road, and only the raced level's shows.</summary>
+/// <summary>The scenery that moves by the road, in the real race scenes: the raced level has it, near the road, and shows it.</summary>
 [Collection(GameStaticsCollection.Name)]
 public class LivingSceneryTests
 {
@@ -22,12 +22,19 @@ public class LivingSceneryTests
         var root = rig.Game.levels[level];
         var guide = root.GetComponent<CourseGuide>()!;
 
-        // Only the raced level's moving scenery is on show.
+        // Only the raced level's moving scenery is there and on show: the other levels are not built.
         for (var other = 0; other < rig.Game.levels.Length; other++)
         {
             var pieces = rig.Game.levels[other].GetComponentsInChildren<QAZ_Animationtexture>(includeInactive: true);
-            Assert.NotEmpty(pieces);
-            Assert.All(pieces, p => Assert.Equal(other == level, p.GameObject.ActiveInHierarchy));
+            if (other == level)
+            {
+                Assert.NotEmpty(pieces);
+                Assert.All(pieces, p => Assert.True(p.GameObject.ActiveInHierarchy));
+            }
+            else
+            {
+                Assert.Empty(pieces);
+            }
         }
 
         var billboards = root.GetComponentsInChildren<QAZ_billBoard>();

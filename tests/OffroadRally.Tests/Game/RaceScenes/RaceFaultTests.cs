@@ -18,20 +18,41 @@ public class RaceFaultTests
     }
 
     [Theory]
-    [InlineData("RESTART", ModeKeys.DesertScene)]
-    [InlineData("HOME", MenuScene.Name)]
-    public void The_pause_key_under_the_loading_overlay_neither_stops_the_clock_nor_holds_the_scene_change(string button, string next)
+    [InlineData("RESTART", ModeKeys.DesertScene, false)]
+    [InlineData("HOME", MenuScene.Name, false)]
+    [InlineData("RESTART", ModeKeys.DesertScene, true)]
+    public void The_pause_key_or_a_lost_pad_under_the_loading_overlay_neither_stops_the_clock_nor_holds_the_scene_change(string button, string next, bool padLost)
     {
         var rig = new RaceRig(1, 0, autodrive: false, before: MenuScene.Register);
+        var input = rig.Host.InputState;
+        input.GamepadConnected = true;
         rig.Run(9);
         var game = rig.Game;
-        PressPause(rig);
-        Assert.True(game.panel[0].ActiveSelf); // the key pauses the race while its button is on screen
-        Assert.Equal(0f, rig.World.Time.TimeScale);
 
-        rig.Click(button);
-        Assert.True(game.LoadingPanel.ActiveSelf);
-        PressPause(rig);
+        if (padLost)
+        {
+            // The player drives with the pad, so losing it would pause a race in play; a restart that covers the
+            // HUD (the result screens' RESTART does so without the pause panel) has taken the race out of play.
+            input.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
+            rig.Host.Step();
+            input.SetGamepadAxis(GamepadAxis.RightTrigger, 0f);
+            game.restart();
+            rig.Host.Step();
+            Assert.True(game.LoadingPanel.ActiveSelf);
+            input.GamepadConnected = false;
+            rig.Host.Step();
+            rig.Host.Step();
+        }
+        else
+        {
+            PressPause(rig);
+            Assert.True(game.panel[0].ActiveSelf); // the key pauses the race while its button is on screen
+            Assert.Equal(0f, rig.World.Time.TimeScale);
+            rig.Click(button);
+            Assert.True(game.LoadingPanel.ActiveSelf);
+            PressPause(rig);
+        }
+
         Assert.Equal(1f, rig.World.Time.TimeScale);
 
         Assert.True(rig.RunUntil(() => rig.World.Scenes.ActiveSceneName == next && !game.IsAlive, 3), "the scene change never came");
