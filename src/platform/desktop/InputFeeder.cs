@@ -21,6 +21,7 @@ internal static class InputFeeder
     private static int _named = -1;
     private static (float Low, float High) _rumbleSent;
     private static int _rumbleFrames;
+    private static readonly HashSet<int> _tapped = [];
 
     private static readonly (EngineButton Engine, Raylib_cs.GamepadButton Window)[] _buttons =
     [
@@ -41,12 +42,21 @@ internal static class InputFeeder
     public static void Feed(InputState state)
     {
         state.BeginFrame();
+
+        // A key pressed and let go within one frame (a quick tap on a slow frame) still counts as down for that frame.
+        _tapped.Clear();
+        int pressed;
+        while ((pressed = Raylib.GetKeyPressed()) != 0)
+        {
+            _tapped.Add(pressed);
+        }
+
         foreach (var (key, sources) in KeyMap.Keys)
         {
             var down = false;
             foreach (var source in sources)
             {
-                down |= Raylib.IsKeyDown(source);
+                down |= Raylib.IsKeyDown(source) || _tapped.Contains((int)source);
             }
 
             state.SetKeyDown(key, down);

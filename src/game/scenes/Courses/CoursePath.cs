@@ -147,26 +147,7 @@ public sealed class CoursePath
     public IReadOnlyList<CourseBend> SharpBends(float degrees = 45f) => [.. Bends().Where(b => MathF.Abs(b.TurnDegrees) > degrees)];
 
     /// <summary>The distance along the road of the sample nearest to a point (level distance only).</summary>
-    public float NearestDistance(Vector3 point, out float lateral)
-    {
-        var best = float.MaxValue;
-        var bestIndex = 0;
-        for (var i = 0; i < _points.Length; i++)
-        {
-            var dx = _points[i].X - point.X;
-            var dz = _points[i].Z - point.Z;
-            var dd = dx * dx + dz * dz;
-            if (dd < best)
-            {
-                best = dd;
-                bestIndex = i;
-            }
-        }
-
-        var d = Math.Min(bestIndex * Step, Length);
-        lateral = Vector3.Dot(point - PointAt(d), RightAt(d));
-        return d;
-    }
+    public float NearestDistance(Vector3 point, out float lateral) => NearestBetween(point, 0, _points.Length - 1, out lateral);
 
     /// <summary>
     /// As <see cref="NearestDistance(Vector3, out float)"/>, searching only the road within <paramref name="window"/>
@@ -176,6 +157,12 @@ public sealed class CoursePath
     {
         var from = Math.Max(0, (int)((around - window) / Step));
         var to = Math.Min(_points.Length - 1, (int)MathF.Ceiling((around + window) / Step));
+        return NearestBetween(point, from, to, out lateral);
+    }
+
+    // The sampled road point nearest to the point on the level, searched from sample `from` to `to`.
+    private float NearestBetween(Vector3 point, int from, int to, out float lateral)
+    {
         var best = float.MaxValue;
         var bestIndex = from;
         for (var i = from; i <= to; i++)

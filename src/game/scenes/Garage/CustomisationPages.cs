@@ -159,7 +159,8 @@ internal static class CustomisationPages
     /// <summary>The swiping list of a page; each option a card with its picture and name.</summary>
     private static UiScrollSnap List(GameObject page, string name, IReadOnlyList<string> names, Func<int, Texture2D>? picture, out List<UiImage> images)
     {
-        var size = new Vector2(900, 300);
+        // Wide enough for the middle card and one each side, and no sliver of the next.
+        var size = new Vector2(840, 300);
         var at = new Vector2(-120, -60);
         var snap = UiBuilder.ScrollSnap(page, name, arrows: true, GarageArt.Secondary, size);
         snap.GetRect().Place(GarageWidgets.BottomCentre, size, at);

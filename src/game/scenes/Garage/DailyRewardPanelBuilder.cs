@@ -39,6 +39,11 @@ internal static class DailyRewardPanelBuilder
             var coin = UiBuilder.Image(day.GameObject, "Coin", Color.White, GarageArt.Coin(world), new Vector2(86, 86));
             coin.RaycastTarget = false;
             coin.GetRect().Place(GarageWidgets.Centre, new Vector2(86, 86), new Vector2(0, 4));
+            // The prize sits on a dark pill, so the gold reads on the orange of today's card and the green of a claimed one.
+            var pill = UiBuilder.Image(day.GameObject, "PrizeBacking", new Color(0.05f, 0.05f, 0.1f, 0.55f), size: new Vector2(150, 52));
+            pill.CornerRadius = 26;
+            pill.RaycastTarget = false;
+            pill.GetRect().Place(GarageWidgets.BottomCentre, new Vector2(150, 52), new Vector2(0, -14));
             GarageWidgets.Label(day.GameObject, "Prize", GaragePanels.DayPrizes[i].ToString(CultureInfo.InvariantCulture), 40, GarageWidgets.BottomCentre, new Vector2(180, 56), new Vector2(0, -12), TextAnchor.MiddleCenter, GarageArt.Gold);
             buttons.Add(day.GameObject);
         }

@@ -223,7 +223,9 @@ public sealed class GaragePanels
         });
         GarageWidgets.Label(main, "Title", "GARAGE", 64, GarageWidgets.TopCentre, new Vector2(700, 100), new Vector2(0, 34));
 
-        var name = GarageWidgets.Label(main, "VehicleName", string.Empty, 58, GarageWidgets.BottomCentre, new Vector2(900, 80), new Vector2(0, -330), TextAnchor.MiddleCenter, GarageArt.Accent);
+        // White over a firm shadow: the name sits on the turntable's orange rim at most window shapes.
+        var name = GarageWidgets.Label(main, "VehicleName", string.Empty, 58, GarageWidgets.BottomCentre, new Vector2(900, 80), new Vector2(0, -330), TextAnchor.MiddleCenter, Color.White);
+        name.ShadowColor = new Color(0f, 0f, 0f, 0.85f);
         var nameTag = main.AddComponent<VehicleNameLabel>();
         nameTag.Label = name;
         nameTag.Names = [.. VehicleCatalogue.Vehicles.Select(v => v.Name.ToUpperInvariant())];

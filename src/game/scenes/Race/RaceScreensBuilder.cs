@@ -62,8 +62,10 @@ public static class RaceScreensBuilder
         var garagePanel = Screen(screens, "GaragePanel", "NEXT LEVEL");
         Buttons(garagePanel, ("RACE", game.cancel));
 
+        // The bands (victory, the place star) sit over and under the result cards: they move with the cards' banner.
         var bands = SafeArea(screens);
         bands.Name = "Bands";
+        bands.GetComponent<UiSafeArea>()!.KeepsPlaceBehindPanels = false;
         var timeOver = Banner(bands, "TimerIsOverPanel", "TIME OVER", new Color(0.85f, 0.25f, 0.15f));
         var youLose = Banner(bands, "YouLose_panel", "YOU LOSE", new Color(0.75f, 0.1f, 0.12f));
         var failPanel = Screen(screens, "fail_panel", "RACE LOST");

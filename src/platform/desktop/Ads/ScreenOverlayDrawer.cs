@@ -64,7 +64,10 @@ public sealed class ScreenOverlayDrawer
     private static Color Lighten(OverlayColor c) =>
         new((byte)(c.R + ((255 - c.R) / 4)), (byte)(c.G + ((255 - c.G) / 4)), (byte)(c.B + ((255 - c.B) / 4)), c.A);
 
-    /// <summary>Draws a line centred in its bounds, shrunk to fit their width.</summary>
+    /// <summary>
+    /// Draws a line centred in its bounds, shrunk to fit their width; a line still too wide at the smallest size (a
+    /// banner's texts at a small window) starts at the left edge and is cut at the bounds, never running into a button.
+    /// </summary>
     private void DrawCentred(string text, OverlayRect bounds, float size, Color color)
     {
         if (string.IsNullOrEmpty(text))
@@ -80,7 +83,13 @@ public sealed class ScreenOverlayDrawer
             measured = Measure(text, fontSize);
         }
 
-        var position = new Vector2(bounds.X + ((bounds.Width - measured.X) / 2), bounds.Y + ((bounds.Height - measured.Y) / 2));
+        var clip = measured.X > bounds.Width + 0.5f;
+        var position = new Vector2(clip ? bounds.X : bounds.X + ((bounds.Width - measured.X) / 2), bounds.Y + ((bounds.Height - measured.Y) / 2));
+        if (clip)
+        {
+            Raylib.BeginScissorMode((int)bounds.X, (int)bounds.Y, (int)MathF.Ceiling(bounds.Width), (int)MathF.Ceiling(bounds.Height));
+        }
+
         if (_font is { } font)
         {
             Raylib.DrawTextEx(font, text, position, fontSize, fontSize / 10f, color);
@@ -88,6 +97,11 @@ public sealed class ScreenOverlayDrawer
         else
         {
             Raylib.DrawText(text, (int)position.X, (int)position.Y, (int)fontSize, color);
+        }
+
+        if (clip)
+        {
+            Raylib.EndScissorMode();
         }
     }
 

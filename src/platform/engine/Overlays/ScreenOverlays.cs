@@ -188,8 +188,10 @@ public sealed class ScreenOverlays : IFrameSystem, IPausedFrameSystem, IInputPha
             return;
         }
 
-        var step = actions.WasPressed(InputAction.UiRight) || actions.WasPressed(InputAction.UiDown) || actions.WasPressed(InputAction.UiNext) ? 1
-            : actions.WasPressed(InputAction.UiLeft) || actions.WasPressed(InputAction.UiUp) || actions.WasPressed(InputAction.UiPrevious) ? -1
+        var shift = actions.State.IsKeyDown(Key.LeftShift) || actions.State.IsKeyDown(Key.RightShift);
+        var next = actions.WasPressed(InputAction.UiNext);
+        var step = actions.WasPressed(InputAction.UiRight) || actions.WasPressed(InputAction.UiDown) || (next && !shift) ? 1
+            : actions.WasPressed(InputAction.UiLeft) || actions.WasPressed(InputAction.UiUp) || actions.WasPressed(InputAction.UiPrevious) || next ? -1
             : 0;
         if (step != 0 && panel.Buttons.Count > 0)
         {

@@ -18,10 +18,18 @@ internal sealed class UiFocusNavigator
         (InputAction.UiRight, UiMoveDirection.Right),
     ];
 
+    /// <summary>Real seconds a held move waits before it starts repeating.</summary>
+    public const double RepeatDelay = 0.4;
+
+    /// <summary>Real seconds between repeats of a held move (ten a second).</summary>
+    public const double RepeatInterval = 0.1;
+
     private readonly World _world;
     private readonly UiSystem _ui;
     private readonly List<(GameObject Object, IUiFocusable Control)> _candidates = [];
     private UiPanel? _panel;
+    private HeldMove? _repeat;
+    private GameObject? _settling;
 
     public UiFocusNavigator(World world, UiSystem ui)
     {
@@ -89,11 +97,24 @@ internal sealed class UiFocusNavigator
 
             _panel = top;
             SetFocus(top is null ? null : StartingFocus(top));
+            _settling = top is not null ? Focus : null;
         }
         else if (top is not null && (Focus is null || !IsUsable(top, Focus)))
         {
             // The focused control went away (hidden, locked): start again from the panel's first focus.
             SetFocus(StartingFocus(top));
+            _settling = null;
+        }
+        else if (top is not null && _settling is not null)
+        {
+            // A panel shown from a frame's updates has its controls set up by its components' first update, a frame
+            // later (a level list opens its stages then): its first choice is asked again once, unless the player moved.
+            if (Focus == _settling)
+            {
+                SetFocus(StartingFocus(top));
+            }
+
+            _settling = null;
         }
 
         // An input field given the focus by a press takes the key focus with it.
@@ -151,21 +172,73 @@ internal sealed class UiFocusNavigator
                 input.Consume(action);
                 _ui.FocusVisible = true;
                 Move(top, direction);
+                StartRepeat(top, action, direction, 0);
                 return;
             }
         }
 
         if (input.WasPressed(InputAction.UiNext))
         {
+            // Shift with Tab goes backwards, as on every desktop.
+            var by = input.State.IsKeyDown(Key.LeftShift) || input.State.IsKeyDown(Key.RightShift) ? -1 : 1;
             input.Consume(InputAction.UiNext);
             _ui.FocusVisible = true;
-            Step(top, 1);
+            Step(top, by);
+            StartRepeat(top, InputAction.UiNext, default, by);
         }
         else if (input.WasPressed(InputAction.UiPrevious))
         {
             input.Consume(InputAction.UiPrevious);
             _ui.FocusVisible = true;
             Step(top, -1);
+            StartRepeat(top, InputAction.UiPrevious, default, -1);
+        }
+        else
+        {
+            Repeat(top, typed);
+        }
+    }
+
+    /// <summary>A move, Tab or bumper that the focus took starts repeating if it is still held after the delay.</summary>
+    private void StartRepeat(UiPanel panel, InputAction action, UiMoveDirection direction, int step) =>
+        _repeat = new HeldMove(panel, action, direction, step, _world.Time.RealtimeAsDouble + RepeatDelay);
+
+    /// <summary>
+    /// Repeats the held move: after <see cref="RepeatDelay"/>, every <see cref="RepeatInterval"/> of real time (a paused
+    /// game clock does not stop a menu), at most once a frame; it ends when the action is let go, a field takes the typing
+    /// or another panel comes on top.
+    /// </summary>
+    private void Repeat(UiPanel top, bool typed)
+    {
+        if (_repeat is not { } held)
+        {
+            return;
+        }
+
+        var input = _world.Input;
+        if (held.Panel != top || typed || _ui.IsTextInputActive || !input.IsDown(held.Action))
+        {
+            _repeat = null;
+            return;
+        }
+
+        var now = _world.Time.RealtimeAsDouble;
+        if (now + 1e-6 < held.NextAt)
+        {
+            return;
+        }
+
+        // After a long frame the repeat picks up from now rather than firing a burst to catch up.
+        var next = held.NextAt + RepeatInterval;
+        _repeat = held with { NextAt = next <= now ? now + RepeatInterval : next };
+        _ui.FocusVisible = true;
+        if (held.Step != 0)
+        {
+            Step(top, held.Step);
+        }
+        else
+        {
+            Move(top, held.Direction);
         }
     }
 
@@ -465,4 +538,7 @@ internal sealed class UiFocusNavigator
 
         return false;
     }
+
+    /// <summary>A move the player is holding: the panel it began on, the action, what it does and when it next repeats.</summary>
+    private readonly record struct HeldMove(UiPanel Panel, InputAction Action, UiMoveDirection Direction, int Step, double NextAt);
 }

@@ -5,7 +5,8 @@ namespace OffroadRally.Engine.UI;
 /// <summary>
 /// One screen or dialog for the keyboard and the gamepad. The panel drawn on top (the last shown one, canvases of a
 /// higher sort order above) owns the keys: arrows, Tab and the d-pad move the focus among the focusable controls
-/// inside <see cref="FocusScope"/>, Enter or A uses the focused one, and Escape or B runs the panel's way back.
+/// inside <see cref="FocusScope"/> (Shift+Tab and LB backwards; a held arrow, d-pad direction or Tab repeats after
+/// 0.4 s, ten times a second, sliders included), Enter or A uses the focused one, and Escape or B runs the panel's way back.
 /// Controls outside the top panel are never reached by keys, and a panel with nothing focusable (a loading screen)
 /// simply holds the keys. Building a panel: put this on its root, name its <see cref="FirstFocus"/> (or
 /// <see cref="ChooseFirstFocus"/>) and its <see cref="BackButton"/> (or <see cref="Back"/>); a panel without a way back

@@ -15,9 +15,24 @@ namespace OffroadRally.Engine.UI;
 /// must read or press may be placed outside it. Banners are sized in the same reference units, so the area they leave
 /// is the same at every window size.
 /// </para>
+/// <para>
+/// A safe area drawn behind the panel on top (a screen under a dialog, the race under the pause panel) keeps the place
+/// it had while it was in front: a banner that comes up with the dialog moves the dialog's content, never what lies
+/// behind the dimmer. It follows the banners again from the frame it is back in front (or the window changes size).
+/// An area whose content is composed with the panels over it (a result's bands under its card) turns
+/// <see cref="KeepsPlaceBehindPanels"/> off and moves with them.
+/// </para>
 /// </summary>
 public sealed class UiSafeArea : Component
 {
+    private Rect? _kept;
+    private (int Width, int Height) _keptScreen;
+
+    /// <summary>Whether the area lay behind the panel on top at the end of the last frame, and so keeps its place.</summary>
+    internal bool Covered { get; private set; }
+    /// <summary>Whether the area keeps its place while it lies behind the panel on top (see the remarks); on by default.</summary>
+    public bool KeepsPlaceBehindPanels { get; set; } = true;
+
     /// <summary>The size the content is laid out for, in reference units; zero in either part does not shrink on that axis.</summary>
     public Vector2 DesignSize { get; set; } = new(1920, 1080);
 
@@ -62,10 +77,22 @@ public sealed class UiSafeArea : Component
         return safe;
     }
 
+    /// <summary>Called by the UI at the end of every frame: an area in front follows the banners, one behind keeps its place.</summary>
+    internal void Settle(bool covered, Rect live, (int Width, int Height) screen)
+    {
+        if (!covered || _kept is null || _keptScreen != screen)
+        {
+            _kept = live;
+            _keptScreen = screen;
+        }
+
+        Covered = covered && KeepsPlaceBehindPanels;
+    }
+
     /// <summary>The frame of a safe-area element inside its parent's frame.</summary>
     internal UiFrame Frame(UiFrame parent)
     {
-        var safe = UiSystem.Of(World).SafeArea;
+        var safe = Covered && _kept is { } kept && _keptScreen == (World.Screen.Width, World.Screen.Height) ? kept : UiSystem.Of(World).SafeArea;
         var scale = parent.Scale;
         if (scale.X <= 0 || scale.Y <= 0)
         {
@@ -87,5 +114,14 @@ public sealed class UiSafeArea : Component
         fit = MathF.Max(fit, 0.01f);
         var fitted = scale * fit;
         return new UiFrame(new Rect(0, 0, safe.Width / fitted.X, safe.Height / fitted.Y), safe.Position, fitted);
+    }
+
+    protected override void OnEnable() => UiSystem.Of(World).AddSafeArea(this);
+
+    protected override void OnDisable()
+    {
+        UiSystem.Of(World).RemoveSafeArea(this);
+        Covered = false;
+        _kept = null;
     }
 }

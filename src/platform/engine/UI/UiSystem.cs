@@ -42,6 +42,7 @@ public sealed class UiSystem : IFrameSystem
     private long _safeAreaFrame = -1;
     private Rect _safeArea;
     private readonly List<Rect> _reservedBuffer = [];
+    private readonly List<UiSafeArea> _safeAreas = [];
 
     private UiSystem(World world)
     {
@@ -285,7 +286,117 @@ public sealed class UiSystem : IFrameSystem
         Navigator.Process(typing);
     }
 
-    void IFrameSystem.LateFrame() => Process();
+    void IFrameSystem.LateFrame()
+    {
+        Process();
+        SettleSafeAreas();
+    }
+
+    internal void AddSafeArea(UiSafeArea area)
+    {
+        if (!_safeAreas.Contains(area))
+        {
+            _safeAreas.Add(area);
+        }
+    }
+
+    internal void RemoveSafeArea(UiSafeArea area) => _safeAreas.Remove(area);
+
+    /// <summary>Once a frame, before drawing: which safe areas lie behind the panel on top and keep their place.</summary>
+    private void SettleSafeAreas()
+    {
+        if (_safeAreas.Count == 0)
+        {
+            return;
+        }
+
+        var top = Navigator.FindTopPanel();
+        var live = SafeArea;
+        var screen = (_world.Screen.Width, _world.Screen.Height);
+        foreach (var area in _safeAreas)
+        {
+            // What the top panel's keys reach (a screen's shared bar) is in front with it.
+            var covered = top is not null && IsBehind(area.GameObject, top.GameObject)
+                && (top.FocusScope is not { } scope || IsBehind(area.GameObject, scope));
+            area.Settle(covered, live, screen);
+        }
+    }
+
+    /// <summary>True when <paramref name="element"/> is drawn before <paramref name="panel"/> and is neither inside it nor holding it.</summary>
+    internal bool IsBehind(GameObject element, GameObject panel)
+    {
+        var elementPath = PathToCanvas(element, out var elementCanvas);
+        var panelPath = PathToCanvas(panel, out var panelCanvas);
+        if (elementPath.Contains(panel) || panelPath.Contains(element) || elementCanvas is null || panelCanvas is null)
+        {
+            return false;
+        }
+
+        if (elementCanvas != panelCanvas)
+        {
+            var order = Canvases;
+            var a = IndexOf(order, elementCanvas);
+            var b = IndexOf(order, panelCanvas);
+            return a >= 0 && b >= 0 && a < b;
+        }
+
+        // The same canvas: below the branch point the earlier sibling's side is drawn first.
+        var i = elementPath.Count - 1;
+        var j = panelPath.Count - 1;
+        while (i > 0 && j > 0 && elementPath[i - 1] == panelPath[j - 1])
+        {
+            i--;
+            j--;
+        }
+
+        var parent = elementPath[i].Transform;
+        return SiblingIndex(parent, elementPath[i - 1]) < SiblingIndex(parent, panelPath[j - 1]);
+    }
+
+    /// <summary>The object and its parents up to and including its canvas, nearest first.</summary>
+    private static List<GameObject> PathToCanvas(GameObject o, out Canvas? canvas)
+    {
+        var path = new List<GameObject>();
+        canvas = null;
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            path.Add(t.GameObject);
+            if (t.GameObject.GetComponent<Canvas>() is { } c)
+            {
+                canvas = c;
+                break;
+            }
+        }
+
+        return path;
+    }
+
+    private static int IndexOf(IReadOnlyList<Canvas> canvases, Canvas canvas)
+    {
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i] == canvas)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static int SiblingIndex(Transform parent, GameObject child)
+    {
+        var children = parent.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].GameObject == child)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 
     internal void AddCanvas(Canvas canvas)
     {

@@ -22,9 +22,9 @@ internal static class AdPanels
         var badge = new OverlayRect(r.X + 2, r.Y + 2, Math.Max(20, r.Height * 0.22f * 1.6f), Math.Max(12, Math.Min(r.Height * 0.22f, 20)));
         var boxes = new List<OverlayBox> { new(badge, _badgeFill) };
         var texts = new List<OverlayText> { new("Ad", badge, badge.Height * 0.8f, _badgeText) };
-        if (r.Height >= 150)
+        if (r.Height >= r.Width * 0.5f)
         {
-            // Tall slots (the medium rectangle) get a picture, a headline and a button.
+            // Tall slots (the medium rectangle, at any interface scale) get a picture, a headline and a button.
             var picture = new OverlayRect(r.X + 8, r.Y + badge.Height + 6, r.Width - 16, r.Height * 0.45f);
             var button = new OverlayRect(r.X + r.Width * 0.25f, r.Bottom - r.Height * 0.18f, r.Width * 0.5f, r.Height * 0.13f);
             boxes.Add(new(picture, ad.Accent));

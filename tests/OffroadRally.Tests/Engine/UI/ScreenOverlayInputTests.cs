@@ -52,6 +52,19 @@ public class ScreenOverlayInputTests
         Assert.True(form.Up);
         ui.Tap(Key.Left);
         Assert.Equal("accept", overlays.FocusedButtonId);
+        ui.Tap(Key.Tab);
+        Assert.Equal("decline", overlays.FocusedButtonId);
+        ui.Frame(s =>
+        {
+            s.SetKeyDown(Key.LeftShift, true);
+            s.SetKeyDown(Key.Tab, true);
+        });
+        ui.Frame(s =>
+        {
+            s.SetKeyDown(Key.Tab, false);
+            s.SetKeyDown(Key.LeftShift, false);
+        });
+        Assert.Equal("accept", overlays.FocusedButtonId);
         ui.Frame(s => s.SetKeyDown(Key.Enter, true));
         Assert.Equal(["accept"], form.Pressed);
         Assert.False(form.Up);

@@ -238,4 +238,185 @@ public class UiFocusTests
         ui.Host.InputState.SetKeyDown(Key.Escape, true);
         Assert.True(actions.WasPressed(InputAction.UiCancel));
     }
+
+    [Fact]
+    public void Shift_tab_and_the_left_bumper_step_backwards_through_the_reading_order()
+    {
+        var (ui, _, _) = Grid();
+        var order = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            ui.Frame(s =>
+            {
+                s.SetKeyDown(Key.LeftShift, true);
+                s.SetKeyDown(Key.Tab, true);
+            });
+            ui.Frame(s =>
+            {
+                s.SetKeyDown(Key.Tab, false);
+                s.SetKeyDown(Key.LeftShift, false);
+            });
+            order.Add(ui.Ui.Focus!.Name);
+        }
+
+        Assert.Equal(["C", "B", "A", "E", "D"], order);
+
+        // Right Shift does the same; the bumper goes back on its own, and Tab alone goes forwards again.
+        ui.Frame(s =>
+        {
+            s.SetKeyDown(Key.RightShift, true);
+            s.SetKeyDown(Key.Tab, true);
+        });
+        ui.Frame(s =>
+        {
+            s.SetKeyDown(Key.Tab, false);
+            s.SetKeyDown(Key.RightShift, false);
+        });
+        Assert.Equal("C", ui.Ui.Focus?.Name);
+        ui.Frame(s =>
+        {
+            s.GamepadConnected = true;
+            s.SetGamepadButtonDown(GamepadButton.LeftBumper, true);
+        });
+        ui.Frame(s => s.SetGamepadButtonDown(GamepadButton.LeftBumper, false));
+        Assert.Equal("B", ui.Ui.Focus?.Name);
+        ui.Tap(Key.Tab);
+        Assert.Equal("C", ui.Ui.Focus?.Name);
+    }
+
+    /// <summary>A panel with a volume slider (0 to 100 in steps of one) over a column of buttons.</summary>
+    private static (UiFixture Ui, UiSlider Slider, GameObject Panel) SliderOverColumn()
+    {
+        var ui = new UiFixture();
+        var panel = UiBuilder.Element(ui.Root, "Panel");
+        panel.GetRect().Stretch();
+        var slider = UiBuilder.Slider(panel, "Volume", 0, 100, 50, wholeNumbers: true, size: new Vector2(500, 40));
+        slider.GetRect().Place(new Vector2(0, 0), new Vector2(500, 40), new Vector2(100, 20));
+        for (var i = 0; i < 10; i++)
+        {
+            var row = UiBuilder.Button(panel, $"Row {i}", $"Row {i}", () => { }, size: new Vector2(300, 50));
+            row.GetRect().Place(new Vector2(0, 0), new Vector2(300, 50), new Vector2(100, 80 + (i * 60)));
+        }
+
+        panel.AddComponent<UiPanel>().FirstFocus = slider;
+        ui.Frame();
+        return (ui, slider, panel);
+    }
+
+    [Fact]
+    public void A_held_arrow_repeats_after_a_short_delay_ten_times_a_second_until_let_go()
+    {
+        var (ui, slider, _) = SliderOverColumn();
+
+        // At 60 frames a second: the press moves at once, the hold waits 0.4 s (24 frames), then repeats every 6 frames.
+        ui.Frame(s => s.SetKeyDown(Key.Right, true));
+        Assert.Equal(51, slider.Value);
+        ui.Frames(23);
+        Assert.Equal(51, slider.Value);
+        ui.Frame();
+        Assert.Equal(52, slider.Value);
+        ui.Frames(36);
+        Assert.Equal(58, slider.Value);
+        ui.Frame(s => s.SetKeyDown(Key.Right, false));
+        ui.Frames(30);
+        Assert.Equal(58, slider.Value);
+
+        // A stopped game clock (the pause panel) does not stop the menu: the repeat runs on real time.
+        ui.World.Time.TimeScale = 0f;
+        ui.Frame(s => s.SetKeyDown(Key.Left, true));
+        ui.Frames(60);
+        ui.Frame(s => s.SetKeyDown(Key.Left, false));
+        Assert.Equal(50, slider.Value);
+
+        // The pad's d-pad walks a column the same way; Tab held with Shift walks back up it.
+        ui.Frame(s =>
+        {
+            s.GamepadConnected = true;
+            s.SetGamepadButtonDown(GamepadButton.DPadDown, true);
+        });
+        ui.Frames(36);
+        Assert.Equal("Row 3", ui.Ui.Focus?.Name);
+        ui.Frame(s => s.SetGamepadButtonDown(GamepadButton.DPadDown, false));
+        ui.Frame(s =>
+        {
+            s.SetKeyDown(Key.LeftShift, true);
+            s.SetKeyDown(Key.Tab, true);
+        });
+        ui.Frames(24);
+        Assert.Equal("Row 1", ui.Ui.Focus?.Name);
+    }
+
+    [Fact]
+    public void A_hold_repeats_only_on_the_panel_that_took_its_press()
+    {
+        var (ui, slider, panel) = SliderOverColumn();
+
+        // Held while no panel was up (steering in a race when the pause panel opens): nothing moves.
+        panel.SetActive(false);
+        ui.Frame(s => s.SetKeyDown(Key.Right, true));
+        panel.SetActive(true);
+        ui.Frames(60);
+        Assert.Equal(50, slider.Value);
+        ui.Frame(s => s.SetKeyDown(Key.Right, false));
+
+        // A dialog that comes up during a hold does not take the repeats, nor does the panel when it is back on top.
+        var dialog = UiBuilder.Element(ui.Root, "Dialog");
+        dialog.GetRect().Stretch();
+        var dialogSlider = UiBuilder.Slider(dialog, "Brightness", 0, 100, 50, wholeNumbers: true, size: new Vector2(500, 40));
+        dialogSlider.GetRect().Place(new Vector2(0, 0), new Vector2(500, 40), new Vector2(700, 20));
+        dialog.AddComponent<UiPanel>().FirstFocus = dialogSlider;
+        dialog.SetActive(false);
+        ui.Frame(s => s.SetKeyDown(Key.Right, true));
+        ui.Frames(10);
+        dialog.SetActive(true);
+        ui.Frames(40);
+        dialog.SetActive(false);
+        ui.Frames(40);
+        Assert.Equal(51, slider.Value);
+        Assert.Equal(50, dialogSlider.Value);
+    }
+
+    [Fact]
+    public void A_panel_that_opens_its_controls_in_its_first_update_still_starts_on_its_chosen_control()
+    {
+        var ui = new UiFixture();
+        var list = UiBuilder.Element(ui.Root, "Stages");
+        list.GetRect().Stretch();
+        var back = ButtonAt(list, "Back", new Vector2(40, 40), []);
+        var stages = Enumerable.Range(1, 3).Select(i => ButtonAt(list, $"Stage {i}", new Vector2(300 * i, 300), [])).ToList();
+        stages.ForEach(b => b.Interactable = false);
+        list.AddComponent<OpensStagesOnStart>().Stages = stages;
+        var keys = list.AddComponent<UiPanel>();
+        keys.BackButton = back;
+        keys.ChooseFirstFocus = () => stages.LastOrDefault(b => b.IsInteractable);
+        list.SetActive(false);
+        ui.Frame();
+
+        // Shown from a component's update, as a click's handler does: the stages open a frame later.
+        ui.Root.AddComponent<ShowsOnce>().Target = list;
+        ui.Frames(3);
+        Assert.Equal("Stage 2", ui.Ui.Focus?.Name);
+    }
+
+    private sealed class ShowsOnce : Component
+    {
+        public GameObject? Target { get; set; }
+
+        protected override void Update()
+        {
+            Target?.SetActive(true);
+            Target = null;
+        }
+    }
+
+    private sealed class OpensStagesOnStart : Component
+    {
+        public List<UiButton> Stages { get; set; } = [];
+
+        protected override void Start()
+        {
+            Stages[0].Interactable = true;
+            Stages[1].Interactable = true;
+        }
+    }
 }

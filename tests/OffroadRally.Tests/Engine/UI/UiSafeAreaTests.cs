@@ -68,9 +68,73 @@ public class UiSafeAreaTests
         Assert.Equal(safe.YMax, corners[3].ScreenRect.YMax, 0.01f);
     }
 
+    [Fact]
+    public void A_banner_that_comes_up_with_a_dialog_moves_the_dialog_but_not_the_screen_behind_it()
+    {
+        var ui = new UiFixture();
+        var scale = ui.World.Screen.InterfaceScale;
+        var rectangle = new OverlayRect(0, 720 - (250 * scale), 300 * scale, 250 * scale);
+        var banners = new FakeBanners();
+        ScreenOverlays.Of(ui.World).Add(banners);
+
+        // A menu with its controls at the bottom left, a dialog over it, and a notice bar on a canvas above both.
+        var menu = UiBuilder.Element(ui.Root, "Menu");
+        menu.GetRect().Stretch();
+        var menuArea = UiBuilder.Element(menu, "MenuArea");
+        menuArea.AddComponent<UiSafeArea>();
+        var chip = UiBuilder.Button(menuArea, "Chip", "PROFILE", () => { }, size: new Vector2(500, 160));
+        chip.GetRect().Place(new Vector2(0, 1), new Vector2(500, 160), new Vector2(40, -40), new Vector2(0, 1));
+        menu.AddComponent<UiPanel>().FirstFocus = chip;
+        var dialog = UiBuilder.Image(ui.Root, "Dialog", new Color(0, 0, 0, 0.7f));
+        dialog.GetRect().Stretch();
+        var dialogArea = UiBuilder.Element(dialog.GameObject, "DialogArea");
+        dialogArea.AddComponent<UiSafeArea>();
+        var done = UiBuilder.Button(dialogArea, "Done", "DONE", () => { }, size: new Vector2(1000, 300));
+        dialog.GameObject.AddComponent<UiPanel>().FirstFocus = done;
+        dialog.GameObject.SetActive(false);
+        var notices = UiBuilder.Canvas(ui.World.Scenes.ActiveScene, "Notices", sortOrder: 50);
+        var noticeArea = UiBuilder.Element(notices.GameObject, "NoticeArea");
+        noticeArea.AddComponent<UiSafeArea>();
+        var notice = UiBuilder.Image(noticeArea, "Notice", Color.White, size: new Vector2(1200, 80));
+        notice.GetRect().Place(new Vector2(0.5f, 1), new Vector2(1200, 80), Vector2.Zero, new Vector2(0.5f, 1));
+        ui.Frame();
+        var before = chip.GetRect().ScreenRect;
+        bool Meets(Rect r) => r.Overlaps(new Rect(rectangle.X, rectangle.Y, rectangle.Width, rectangle.Height));
+
+        // The dialog opens and its rectangle banner comes up in the same frame.
+        ui.Frame(_ =>
+        {
+            dialog.GameObject.SetActive(true);
+            banners.Rects = [rectangle];
+        });
+        ui.Frames(2);
+        Assert.Equal(before, chip.GetRect().ScreenRect);
+        Assert.False(Meets(done.GetRect().ScreenRect), "the dialog lies under its banner");
+        Assert.False(Meets(notice.GetRect().ScreenRect), "the notice drawn above the dialog lies under the banner");
+
+        // A new window size lays the covered screen out afresh, clear of the banner.
+        ui.World.Screen.Width = 1400;
+        ui.Frame();
+        Assert.False(Meets(chip.GetRect().ScreenRect), "the covered menu lies under the banner after a resize");
+        ui.World.Screen.Width = 1280;
+        ui.Frame();
+
+        // Closed with its banner: the menu never moved. A banner that stays after the dialog is gone moves the menu clear.
+        ui.Frame(_ =>
+        {
+            dialog.GameObject.SetActive(false);
+            banners.Rects = [];
+        });
+        ui.Frame();
+        Assert.Equal(before, chip.GetRect().ScreenRect);
+        ui.Frame(_ => banners.Rects = [rectangle]);
+        ui.Frame();
+        Assert.False(Meets(chip.GetRect().ScreenRect), "the menu in front lies under a banner");
+    }
+
     private sealed class FakeBanners(params OverlayRect[] rects) : IScreenOverlay
     {
-        public OverlayRect[] Rects { get; } = rects;
+        public OverlayRect[] Rects { get; set; } = rects;
 
         public int Layer => 0;
 

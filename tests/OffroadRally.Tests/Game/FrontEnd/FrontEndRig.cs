@@ -11,6 +11,7 @@ using OffroadRally.Engine.Statics;
 using OffroadRally.Engine.UI;
 using OffroadRally.Game.Scenes;
 using OffroadRally.Services.Ads;
+using OffroadRally.Services.Backend;
 using OffroadRally.Tests.Services.Backend;
 
 namespace OffroadRally.Tests.Game.FrontEnd;
@@ -23,19 +24,43 @@ namespace OffroadRally.Tests.Game.FrontEnd;
 internal sealed class FrontEndRig : IDisposable
 {
     private readonly TempFolder _data = new();
+    private readonly BackendServices? _backend;
 
-    public FrontEndRig(string ads = "banner=fill;consent=notrequired;seed=3")
+    /// <param name="remoteSettings">
+    /// The remote settings document the backend fetches (a file in the data folder); without it the game runs without
+    /// its backend, as when the backend's dependencies are missing.
+    /// </param>
+    /// <param name="toMenu">Whether to run the launch on until the menu is up.</param>
+    public FrontEndRig(string ads = "banner=fill;consent=notrequired;seed=3", string? remoteSettings = null, bool toMenu = true)
     {
         StaticState.ResetAll();
         Log = new MemoryLog();
         Store = new SqlitePreferenceStore(_data.Path, Log);
-        var app = new ApplicationServices(Log) { ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork, MemoryOverride = 8000 };
+        var app = new ApplicationServices(Log, urlOpener: Opener) { ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork, MemoryOverride = 8000 };
         Host = new HeadlessHost(Store, Log, app);
+        if (remoteSettings is not null)
+        {
+            var document = Path.Combine(_data.Path, "remote-config.json");
+            File.WriteAllText(document, remoteSettings);
+            _backend = new BackendServices(World.MainThread.Post, new BackendOptions
+            {
+                DataFolder = _data.Path,
+                AppVersion = app.Version,
+                AppIdentifier = app.Identifier,
+                Dependencies = DependencyStatus.Available,
+                RemoteConfigAddress = new Uri(document).AbsoluteUri,
+            });
+            World.Systems.Get<IBackendServices>(_ => _backend);
+        }
+
         Network = AdNetwork.Create(World, AdNetworkOptions.Parse(ads));
         GameScenes.RegisterAll(World);
         Host.Launch(GameScenes.FirstScene);
-        Assert.True(RunUntil(() => World.Scenes.ActiveSceneName == "main", 30), "the launch never reached the menu");
-        Step(2);
+        if (toMenu)
+        {
+            Assert.True(RunUntil(() => World.Scenes.ActiveSceneName == "main", 30), "the launch never reached the menu");
+            Step(2);
+        }
     }
 
     public HeadlessHost Host { get; }
@@ -47,6 +72,11 @@ internal sealed class FrontEndRig : IDisposable
     public SqlitePreferenceStore Store { get; }
 
     public AdNetwork Network { get; }
+
+    /// <summary>The web addresses the game asked the system to open.</summary>
+    public RecordingUrlOpener Opener { get; } = new();
+
+    public string AnalyticsPath => Path.Combine(_data.Path, "analytics.jsonl");
 
     public UiSystem Ui => UiSystem.Of(World);
 
@@ -176,10 +206,31 @@ internal sealed class FrontEndRig : IDisposable
     /// <summary>No error was logged beyond the two lines a launch without the backend logs on purpose.</summary>
     public void AssertNoErrors() => Assert.All(Log.Errors, e => Assert.True(e.StartsWith("Could not resolve all Firebase dependencies", StringComparison.Ordinal) || e == "admob intialized", e));
 
+    /// <summary>The names of the analytics events written so far; closes the analytics writer so every line is on disk.</summary>
+    public List<string> AnalyticsNames()
+    {
+        _backend?.Analytics.Dispose();
+        return File.Exists(AnalyticsPath)
+            ? File.ReadAllLines(AnalyticsPath).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()!).ToList()
+            : [];
+    }
+
     public void Dispose()
     {
         StaticState.ResetAll();
+        _backend?.Dispose();
         Store.Dispose();
         _data.Dispose();
+    }
+
+    internal sealed class RecordingUrlOpener : IUrlOpener
+    {
+        public List<string> Opened { get; } = [];
+
+        public bool Open(Uri address)
+        {
+            Opened.Add(address.ToString());
+            return true;
+        }
     }
 }

@@ -111,6 +111,31 @@ public class BannerViewTests
         Assert.Equal(90 * bannerHeight / 50, adaptive.Height, 0.01f);
     }
 
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void A_medium_rectangle_keeps_its_picture_and_button_at_every_window_size_and_a_banner_its_strip(int width, int height)
+    {
+        var rig = new AdRig();
+        rig.Host.World.Screen.Width = width;
+        rig.Host.World.Screen.Height = height;
+        rig.Network.CreateBannerView(TestAdUnits.Banner, AdSize.MediumRectangle, AdPosition.BottomLeft).LoadAd(new AdRequest());
+        rig.RunSeconds(1);
+        var rectangle = Assert.Single(rig.Overlays.CollectPanels());
+
+        // Badge, picture and button, and every text inside the slot.
+        Assert.Equal(3, rectangle.Boxes.Count);
+        Assert.All(rectangle.Texts, t => Assert.True(t.Bounds.X >= rectangle.Bounds.X && t.Bounds.Right <= rectangle.Bounds.Right + 0.01f, $"{t.Text} leaves the slot"));
+
+        var strip = new AdRig();
+        strip.Host.World.Screen.Width = width;
+        strip.Host.World.Screen.Height = height;
+        strip.Network.CreateBannerView(TestAdUnits.Banner, AdSize.Banner, AdPosition.Top).LoadAd(new AdRequest());
+        strip.RunSeconds(1);
+        Assert.Equal(2, Assert.Single(strip.Overlays.CollectPanels()).Boxes.Count);
+    }
+
     [Fact]
     public void A_loaded_banner_is_drawn_until_hidden_and_records_one_impression_per_ad_while_on_screen()
     {
