@@ -14,13 +14,19 @@ internal static class StoredValues
     private const string NoString = "\u0001";
 
     /// <summary>An integer key; <paramref name="valid"/> decides which stored values count.</summary>
-    public static int Int(IPreferenceStore prefs, ILog? log, string key, int defaultValue, Func<int, bool> valid)
+    public static int Int(IPreferenceStore prefs, ILog? log, string key, int defaultValue, Func<int, bool> valid) =>
+        Int(prefs, log, key, defaultValue, valid, out _);
+
+    /// <summary>An integer key; <paramref name="unusable"/> says whether something was stored under it that does not count.</summary>
+    public static int Int(IPreferenceStore prefs, ILog? log, string key, int defaultValue, Func<int, bool> valid, out bool unusable)
     {
+        unusable = false;
         var stored = prefs.GetInt(key, NoInt);
         if (stored == NoInt)
         {
             if (HoldsOtherKind(prefs, key, isFloat: false))
             {
+                unusable = true;
                 Bad(log, key, "not a whole number");
             }
 
@@ -29,6 +35,7 @@ internal static class StoredValues
 
         if (!valid(stored))
         {
+            unusable = true;
             Bad(log, key, stored.ToString(CultureInfo.InvariantCulture));
             return defaultValue;
         }

@@ -14,6 +14,7 @@ public static class ControlTable
         Drive("Handbrake", "Handbrake", InputAction.Handbrake, 1f, [Key.LeftShift, Key.RightShift], [Button(GamepadButton.X)]),
         Drive("Horn", "Horn", InputAction.Horn, 1f, [Key.H], [Button(GamepadButton.Y)]),
         Drive("Respawn", "Respawn at checkpoint", InputAction.Respawn, 1f, [Key.R], [Button(GamepadButton.Back)]),
+        Drive("ReturnToRoad", "Back to the road", InputAction.ReturnToRoad, 1f, [Key.T], [Button(GamepadButton.LeftBumper)]),
         Drive("CameraView", "Change camera", InputAction.CameraView, 1f, [Key.C], [Button(GamepadButton.RightBumper)]),
         Drive("Pause", "Pause", InputAction.Pause, 1f, [Key.Escape, Key.P], [Button(GamepadButton.Start)]),
         Menu("UiUp", "Menu up", InputAction.UiUp, [Key.Up], [Button(GamepadButton.DPadUp)]),

@@ -1,6 +1,7 @@
 using System.Globalization;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Display;
+using OffroadRally.Vehicles;
 
 namespace OffroadRally.Game;
 
@@ -9,8 +10,10 @@ namespace OffroadRally.Game;
 /// one log line for a value that is not usable), put in force at once, and written back on every change. The screen
 /// settings go to the host (<see cref="World.Display"/>) and are written once the host has them in force, so a mode
 /// the monitor refused, F11 and a window dragged to a new size are kept as they really are. The rebound controls go
-/// into the engine's bindings, the dead zone into its input; the camera, the race and the on-screen controls read
-/// their values from here while they run.
+/// into the engine's bindings, the dead zone into its input, the steering sensitivity into the player's input and
+/// the on-screen controls' choice into the vehicle package; the camera reads its values from here while it runs. The
+/// rumble, the speed unit and the ghost belong to the race (<see cref="FeelSettings"/>, <see cref="RaceSettings"/>):
+/// they are read and written through there, so the race and the screen always agree.
 /// </summary>
 public sealed class GameSettings : IFrameSystem
 {
@@ -55,6 +58,16 @@ public sealed class GameSettings : IFrameSystem
             return FeelSettings.Rumble(_world) ? 1 : 0;
         }
 
+        if (setting == SettingsTable.SpeedUnit)
+        {
+            return (int)RaceSettings.SpeedUnit(_world);
+        }
+
+        if (setting == SettingsTable.Ghost)
+        {
+            return RaceSettings.GhostOn(_world) ? 1 : 0;
+        }
+
         return IsDisplay(setting) ? FromDisplay(_world.Display.Requested, setting) : _values[setting.Key];
     }
 
@@ -77,9 +90,26 @@ public sealed class GameSettings : IFrameSystem
             return;
         }
 
-        if (setting == SettingsTable.Rumble)
+        if (IsRaceOwned(setting))
         {
-            FeelSettings.SetRumble(_world, value == 1);
+            if (Get(setting) == value)
+            {
+                return;
+            }
+
+            if (setting == SettingsTable.Rumble)
+            {
+                FeelSettings.SetRumble(_world, value == 1);
+            }
+            else if (setting == SettingsTable.SpeedUnit)
+            {
+                RaceSettings.SetSpeedUnit(_world, (SpeedUnit)value);
+            }
+            else
+            {
+                RaceSettings.SetGhostOn(_world, value == 1);
+            }
+
             Changed?.Invoke(setting);
             return;
         }
@@ -162,6 +192,10 @@ public sealed class GameSettings : IFrameSystem
 
     private static bool IsDisplay(IntSetting setting) => SettingsTable.Display.Contains(setting);
 
+    /// <summary>Settings kept by the race's own classes rather than here.</summary>
+    private static bool IsRaceOwned(IntSetting setting) =>
+        setting == SettingsTable.Rumble || setting == SettingsTable.SpeedUnit || setting == SettingsTable.Ghost;
+
     private void Load()
     {
         var prefs = _world.Prefs;
@@ -173,7 +207,7 @@ public sealed class GameSettings : IFrameSystem
             log.Warning($"The stored settings are of layout {version.ToString(CultureInfo.InvariantCulture)}, not {Version.ToString(CultureInfo.InvariantCulture)}; every setting starts from its default.");
         }
 
-        foreach (var setting in SettingsTable.All.Where(s => s != SettingsTable.Rumble))
+        foreach (var setting in SettingsTable.All.Where(s => !IsRaceOwned(s)))
         {
             _values[setting.Key] = usable ? StoredSetting.ReadInt(prefs, log, setting.Key, setting.Default, setting.IsValid) : setting.Default;
         }
@@ -181,6 +215,12 @@ public sealed class GameSettings : IFrameSystem
         if (usable)
         {
             Controls.Load(prefs, log);
+        }
+
+        // The race's own settings are read where they are kept; a look now says at launch what cannot be used.
+        foreach (var setting in SettingsTable.All.Where(IsRaceOwned))
+        {
+            Get(setting);
         }
 
         _versionWritten = usable && prefs.GetInt(VersionKey, -1) == Version;
@@ -195,6 +235,8 @@ public sealed class GameSettings : IFrameSystem
         }
 
         _world.Input.DeadZone = Get(SettingsTable.DeadZone) / 100f;
+        PlayerInput.SetSteeringSensitivity(_world, SteeringSensitivity);
+        MobileControls.SetShown(_world, (OnScreenControlsShown)Get(SettingsTable.OnScreenControls));
         Controls.ApplyTo(_world.Input.Bindings);
     }
 

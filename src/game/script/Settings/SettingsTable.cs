@@ -6,7 +6,8 @@ namespace OffroadRally.Game;
 /// Every setting of the settings screen kept as a whole number, under keys of its own (none of them a progress key):
 /// the screen, the controls' feel, the camera and the race. The audio levels keep their own keys ("Music",
 /// "Sound"), and the rebound controls theirs (<see cref="ControlBindings"/>). Rumble is the race feel's own
-/// setting (<see cref="FeelSettings"/>): the screen reads and writes it through there.
+/// setting (<see cref="FeelSettings"/>), the speed unit and the ghost the race's (<see cref="RaceSettings"/>): the
+/// screen reads and writes them through there.
 /// </summary>
 public static class SettingsTable
 {
@@ -51,10 +52,10 @@ public static class SettingsTable
     public static readonly IntSetting CameraShake = IntSetting.Switch("settings.camera.shake", true);
 
     /// <summary>0 km/h, 1 mph.</summary>
-    public static readonly IntSetting SpeedUnit = new("settings.speedUnit", 0, 0, 1);
+    public static readonly IntSetting SpeedUnit = new(RaceSettings.SpeedUnitKey, 0, 0, 1);
 
     /// <summary>1 races against the ghost of the best run.</summary>
-    public static readonly IntSetting Ghost = IntSetting.Switch("settings.ghost", true);
+    public static readonly IntSetting Ghost = IntSetting.Switch(RaceSettings.GhostKey, true);
 
     /// <summary>1 lets the gamepad rumble.</summary>
     public static readonly IntSetting Rumble = IntSetting.Switch(FeelSettings.RumbleKey, true);

@@ -79,9 +79,12 @@ public sealed record KeyboardFeel
     /// <summary>
     /// The steering after <paramref name="seconds"/> with a key pushing toward <paramref name="key"/> (-1, 0 or 1),
     /// held for <paramref name="heldFor"/> seconds so far, when a key gives <paramref name="keyLock"/> of the car's lock.
+    /// The player's <paramref name="sensitivity"/> (0.5 to 1.5) quickens or slows the turn-in and the counter-steer
+    /// in proportion; the wheels come back straight as fast whatever it is.
     /// </summary>
-    public float Steer(float current, float key, float keyLock, float speedKmh, float heldFor, float seconds)
+    public float Steer(float current, float key, float keyLock, float speedKmh, float heldFor, float seconds, float sensitivity = 1f)
     {
+        var quickness = float.IsFinite(sensitivity) ? Math.Clamp(sensitivity, PlayerInput.MinSensitivity, PlayerInput.MaxSensitivity) : 1f;
         var lockShare = Math.Clamp(keyLock, 0.01f, 1f);
         var target = MathF.Sign(key) * lockShare;
         var outward = target != 0f && (current == 0f || MathF.Sign(current) == MathF.Sign(target)) && MathF.Abs(target) > MathF.Abs(current);
@@ -89,8 +92,8 @@ public sealed record KeyboardFeel
         var turnIn = Math.Max(0.01f, SteerTurnInSeconds + ((GentleTurnInSeconds - SteerTurnInSeconds) * t));
         var release = Math.Max(0.01f, SteerReturnSeconds + ((GentleReturnSeconds - SteerReturnSeconds) * t));
         var counter = target != 0f && current != 0f && MathF.Sign(current) != MathF.Sign(target);
-        var seconds0 = outward ? turnIn / (1f + (Math.Max(0f, heldFor) * HoldSpeedUp))
-            : counter ? Math.Max(0.01f, CounterSteerSeconds)
+        var seconds0 = outward ? turnIn / (1f + (Math.Max(0f, heldFor) * HoldSpeedUp)) / quickness
+            : counter ? Math.Max(0.01f, CounterSteerSeconds) / quickness
             : release;
         var rate = Math.Max(lockShare, MathF.Abs(current)) / seconds0;
         return MoveTowards(current, target, rate * seconds);

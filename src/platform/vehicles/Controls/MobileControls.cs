@@ -7,7 +7,8 @@ namespace OffroadRally.Vehicles;
 /// steering wheel, depending on the world's <see cref="MobileControlMode"/>. One call, <see cref="SetMode(World,
 /// MobileControlMode)"/>, switches every set of controls in the world, and those made later follow it. They are for
 /// the pointer: while the player drives with keys or a gamepad they are hidden (<see cref="SetPointerInUse"/>), and
-/// they come back with the mouse. The player's input (<see cref="PlayerInput"/>) reads them into the car's controls.
+/// they come back with the mouse, unless the player asked for them always or never (<see cref="SetShown"/>). The
+/// player's input (<see cref="PlayerInput"/>) reads them into the car's controls.
 /// </summary>
 public sealed class MobileControls : Component
 {
@@ -38,8 +39,8 @@ public sealed class MobileControls : Component
     /// <summary>The mode these controls show (the world's).</summary>
     public MobileControlMode Mode => ModeOf(World);
 
-    /// <summary>True while the controls are on screen: shown by the race, and the pointer is what drives.</summary>
-    public bool IsShown => IsAlive && GameObject.ActiveInHierarchy && IsPointerInUse(World);
+    /// <summary>True while the controls are on screen: shown by the race, and wanted for what drives now.</summary>
+    public bool IsShown => IsAlive && GameObject.ActiveInHierarchy && AreWanted(World);
 
     /// <summary>-1 full left to 1 full right, from the buttons or the wheel, whichever the mode shows.</summary>
     public float Steer => Mode == MobileControlMode.SteeringWheel
@@ -88,6 +89,38 @@ public sealed class MobileControls : Component
         }
     }
 
+    /// <summary>
+    /// Sets when the world's on-screen controls show: with the pointer (the default), always, or never. Where the
+    /// race hides them (its countdown, a jump's camera, the result screens) they stay hidden whatever this says.
+    /// </summary>
+    public static void SetShown(World world, OnScreenControlsShown shown)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (!Enum.IsDefined(shown))
+        {
+            throw new ArgumentOutOfRangeException(nameof(shown), shown, "Not a way the on-screen controls can show.");
+        }
+
+        var settings = Settings(world);
+        if (settings.Shown == shown)
+        {
+            return;
+        }
+
+        settings.Shown = shown;
+        foreach (var controls in world.FindObjectsOfType<MobileControls>(includeInactive: true))
+        {
+            controls.ShowMode();
+        }
+    }
+
+    /// <summary>When the world's on-screen controls show.</summary>
+    public static OnScreenControlsShown ShownOf(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Systems.Find<MobileControlSettings>()?.Shown ?? OnScreenControlsShown.WithPointer;
+    }
+
     /// <summary>Whether the pointer drives in the world (true until keys or a gamepad do).</summary>
     public static bool IsPointerInUse(World world)
     {
@@ -119,11 +152,18 @@ public sealed class MobileControls : Component
         }
 
         var wheel = Mode == MobileControlMode.SteeringWheel;
-        var pointer = IsPointerInUse(World);
-        Show(TouchButtonsLayout, pointer && !wheel);
-        Show(SteeringWheelLayout, pointer && wheel);
-        Show(PedalsLayout, pointer);
+        var wanted = AreWanted(World);
+        Show(TouchButtonsLayout, wanted && !wheel);
+        Show(SteeringWheelLayout, wanted && wheel);
+        Show(PedalsLayout, wanted);
     }
+
+    private static bool AreWanted(World world) => ShownOf(world) switch
+    {
+        OnScreenControlsShown.Always => true,
+        OnScreenControlsShown.Never => false,
+        _ => IsPointerInUse(world),
+    };
 
     private static void Show(GameObject? layout, bool shown)
     {
@@ -138,5 +178,7 @@ public sealed class MobileControls : Component
         public MobileControlMode Mode { get; set; }
 
         public bool PointerInUse { get; set; } = true;
+
+        public OnScreenControlsShown Shown { get; set; }
     }
 }

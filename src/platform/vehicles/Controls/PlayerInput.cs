@@ -16,9 +16,19 @@ namespace OffroadRally.Vehicles;
 /// The on-screen controls follow the device: driving with keys or a gamepad hides them, a mouse press brings them
 /// back (<see cref="MobileControls.SetPointerInUse"/>).
 /// </para>
+/// <para>
+/// The player's steering sensitivity (<see cref="SetSteeringSensitivity"/>, one for the world) quickens or slows the
+/// keys' turn-in and shapes the stick's response: above 1 a small push steers more, below 1 less, and a full push is
+/// full lock whatever it is. The on-screen controls steer as they are.
+/// </para>
 /// </summary>
 public sealed class PlayerInput : Component
 {
+    /// <summary>The gentlest and the quickest steering sensitivity.</summary>
+    public const float MinSensitivity = 0.5f;
+
+    public const float MaxSensitivity = 1.5f;
+
     private DriveRequest _request;
     private float _keySteer;
     private float _keySteerHeld;
@@ -39,6 +49,41 @@ public sealed class PlayerInput : Component
     public KeyboardFeel Feel { get; set; } = KeyboardFeel.Default;
 
 
+    /// <summary>Sets the steering sensitivity of every player's car in the world, at once (1 as the game ships; clamped to 0.5 to 1.5).</summary>
+    public static void SetSteeringSensitivity(World world, float sensitivity)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (!float.IsFinite(sensitivity))
+        {
+            throw new ArgumentOutOfRangeException(nameof(sensitivity), sensitivity, "A sensitivity must be a finite number.");
+        }
+
+        world.Systems.Get(static _ => new SteeringSettings()).Sensitivity = Math.Clamp(sensitivity, MinSensitivity, MaxSensitivity);
+    }
+
+    /// <summary>The world's steering sensitivity (1 until set).</summary>
+    public static float SteeringSensitivityOf(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Systems.Find<SteeringSettings>()?.Sensitivity ?? 1f;
+    }
+
+    /// <summary>
+    /// What a stick pushed to <paramref name="stick"/> (-1 to 1) steers at <paramref name="sensitivity"/>: the push
+    /// raised to the power 1 / sensitivity, so the centre is finer or livelier and a full push stays full lock.
+    /// </summary>
+    public static float StickSteer(float stick, float sensitivity)
+    {
+        if (!float.IsFinite(stick))
+        {
+            return 0f;
+        }
+
+        var push = Math.Clamp(stick, -1f, 1f);
+        var s = float.IsFinite(sensitivity) ? Math.Clamp(sensitivity, MinSensitivity, MaxSensitivity) : 1f;
+        return s == 1f || push == 0f ? push : MathF.Sign(push) * MathF.Pow(MathF.Abs(push), 1f / s);
+    }
+
     /// <summary>True while a computer driver on this car drives it itself.</summary>
     private bool DrivenByComputer => GetComponent<AiDriver>() is { IsActiveAndEnabled: true, DrivesCar: true };
 
@@ -54,12 +99,13 @@ public sealed class PlayerInput : Component
         }
 
         var keyLock = Feel.LockAt(car.SpeedKmh, car.SteerLimit, car.Handling.WheelBase, GripUnder(car));
+        var sensitivity = SteeringSensitivityOf(World);
         var steer = _keySteer;
         var h = Time.FixedDeltaTime;
         var held = MathF.Sign(key) == _keySteerSide && key != 0f ? _keySteerHeld : 0f;
         for (var t = 0f; t < seconds - 1e-4f; t += h)
         {
-            steer = Feel.Steer(steer, key, keyLock, car.SpeedKmh, held, h);
+            steer = Feel.Steer(steer, key, keyLock, car.SpeedKmh, held, h, sensitivity);
             held = key != 0f ? held + h : 0f;
         }
 
@@ -88,7 +134,8 @@ public sealed class PlayerInput : Component
         var r = _request;
         _keySteerHeld = r.KeySteer != 0f && MathF.Sign(r.KeySteer) == _keySteerSide ? _keySteerHeld + h : 0f;
         _keySteerSide = MathF.Sign(r.KeySteer);
-        _keySteer = Feel.Steer(_keySteer, r.KeySteer, Feel.LockAt(car.SpeedKmh, car.SteerLimit, car.Handling.WheelBase, GripUnder(car)), car.SpeedKmh, _keySteerHeld, h);
+        var keyLock = Feel.LockAt(car.SpeedKmh, car.SteerLimit, car.Handling.WheelBase, GripUnder(car));
+        _keySteer = Feel.Steer(_keySteer, r.KeySteer, keyLock, car.SpeedKmh, _keySteerHeld, h, SteeringSensitivityOf(World));
         _keyThrottle = KeyboardFeel.Pedal(_keyThrottle, r.KeyThrottle, Feel.ThrottleRise, Feel.ThrottleFall, h);
         _keyBrake = KeyboardFeel.Pedal(_keyBrake, r.KeyBrake, Feel.BrakeRise, Feel.BrakeFall, h);
         Write(car);
@@ -118,7 +165,7 @@ public sealed class PlayerInput : Component
             var brake = input.Read(InputAction.Brake);
             var handbrake = input.GetAxis(InputAction.Handbrake);
             request.KeySteer = steer.IsDigital ? MathF.Sign(steer.Value) : 0f;
-            request.Steer = steer.IsDigital ? 0f : steer.Value;
+            request.Steer = steer.IsDigital ? 0f : StickSteer(steer.Value, SteeringSensitivityOf(World));
             request.KeyThrottle = throttle.IsDigital && throttle.Value >= 0.5f;
             request.Throttle = throttle.IsDigital ? 0f : throttle.Value;
             request.KeyBrake = brake.IsDigital && brake.Value >= 0.5f;
@@ -201,6 +248,11 @@ public sealed class PlayerInput : Component
     }
 
     private static float Stronger(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
+
+    private sealed class SteeringSettings
+    {
+        public float Sensitivity { get; set; } = 1f;
+    }
 
     private struct DriveRequest
     {

@@ -1,10 +1,12 @@
 using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Files;
 using OffroadRally.Engine.Input;
 using OffroadRally.Engine.Rendering;
 using OffroadRally.Engine.UI;
 using OffroadRally.Game;
 using OffroadRally.Game.Scenes.Notices;
 using OffroadRally.Game.Scenes.Race;
+using OffroadRally.Game.Scenes.Race.Hud;
 using OffroadRally.Game.Scenes.Settings;
 using OffroadRally.Tests.Game.RaceScenes;
 using OffroadRally.Vehicles;
@@ -54,6 +56,55 @@ public sealed class RaceSettingsTests
         Frame(rig, s => s.SetMouseButtonDown(MouseButton.Left, false));
         Frame(rig);
     }
+
+    private static void Tap(RaceRig rig, Key key)
+    {
+        Frame(rig, s => s.SetKeyDown(key, true));
+        Frame(rig, s => s.SetKeyDown(key, false));
+    }
+
+    /// <summary>Escape, SETTINGS on the pause panel, then a page's tab, all as a player does it.</summary>
+    private static void OpenSettings(RaceRig rig, string tab)
+    {
+        Tap(rig, Key.Escape);
+        Assert.True(Shows(rig, "PausePanel"));
+        Click(rig, "SETTINGS");
+        Click(rig, tab);
+    }
+
+    /// <summary>Escape out of the settings, and again out of the pause panel.</summary>
+    private static void BackToTheRace(RaceRig rig)
+    {
+        Tap(rig, Key.Escape);
+        Tap(rig, Key.Escape);
+        Assert.False(Shows(rig, "PausePanel"));
+    }
+
+    private static void Slide(RaceRig rig, string name, float fraction)
+    {
+        var track = Shown(rig, name).GetComponent<UiSlider>()!.TrackRect!.ScreenRect;
+        var at = new System.Numerics.Vector2(track.X + (track.Width * fraction), track.Y + (track.Height / 2));
+        Frame(rig, s => s.MousePosition = at);
+        Frame(rig, s => s.SetMouseButtonDown(MouseButton.Left, true));
+        Frame(rig, s => s.SetMouseButtonDown(MouseButton.Left, false));
+        Frame(rig);
+    }
+
+    private static SettingChoice Choice(RaceRig rig, string name) =>
+        rig.World.FindObjectsOfType<SettingChoice>().First(c => c.Name == name && c.GameObject.ActiveInHierarchy);
+
+    /// <summary>Clicks the right-hand part of a choice line, which steps it on.</summary>
+    private static void StepOn(RaceRig rig, string name)
+    {
+        var rect = Choice(rig, name).GetRect().ScreenRect;
+        var at = new System.Numerics.Vector2(rect.X + (rect.Width * 0.8f), rect.Center.Y);
+        Frame(rig, s => s.MousePosition = at);
+        Frame(rig, s => s.SetMouseButtonDown(MouseButton.Left, true));
+        Frame(rig, s => s.SetMouseButtonDown(MouseButton.Left, false));
+        Frame(rig);
+    }
+
+    private static string ChoiceShown(RaceRig rig, string name) => Choice(rig, name).Shown.Trim('‹', '›', ' ');
 
     private static string? Notice(RaceRig rig) => rig.World.FindObjectOfType<GamepadNotice>()!.notice!.Message;
 
@@ -173,25 +224,16 @@ public sealed class RaceSettingsTests
 
         Click(rig, "SETTINGS");
         Assert.True(Shows(rig, SettingsScreen.PanelName));
-        void Slide(string name, float fraction)
-        {
-            var track = Shown(rig, name).GetComponent<UiSlider>()!.TrackRect!.ScreenRect;
-            var at = new System.Numerics.Vector2(track.X + (track.Width * fraction), track.Y + (track.Height / 2));
-            Frame(rig, s => s.MousePosition = at);
-            Frame(rig, s => s.SetMouseButtonDown(MouseButton.Left, true));
-            Frame(rig, s => s.SetMouseButtonDown(MouseButton.Left, false));
-            Frame(rig);
-        }
 
         // The race music follows the music level at once.
         var music = rig.World.Scenes.ActiveScene.AllObjects().First(o => o.Name == "Race music").GetComponent<OffroadRally.Engine.Audio.AudioSource>()!;
         Assert.Equal(1f, music.Gain);
-        Slide("MusicSlider", 0.25f);
+        Slide(rig, "MusicSlider", 0.25f);
         Assert.InRange(music.Gain, 0.2f, 0.3f);
         Assert.Equal(1f, rig.World.Prefs.GetFloat(ProgressKeys.Music00));
 
         Click(rig, "CameraTab");
-        Slide("FieldOfView", 1f);
+        Slide(rig, "FieldOfView", 1f);
         Assert.Equal(90f, Camera.Main(rig.World)!.FieldOfView);
         Assert.Equal(90, rig.World.Prefs.GetInt(SettingsTable.FieldOfView.Key));
         Assert.Equal(0f, rig.World.Time.TimeScale);
@@ -206,5 +248,135 @@ public sealed class RaceSettingsTests
         Frame(rig, s => s.SetKeyDown(Key.Escape, false));
         Assert.False(Shows(rig, "PausePanel"));
         Assert.Equal(1f, rig.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Steering_sensitivity_and_the_dead_zone_set_over_the_pause_panel_change_how_far_the_keys_and_stick_turn_the_wheels_at_once()
+    {
+        var rig = Race();
+        Hold(rig, PastGo);
+        var car = rig.PlayerCar;
+        (float Key, float SmallPush, float Push) Steering()
+        {
+            Hold(rig, 0.1, s => s.SetKeyDown(Key.D, true));
+            var key = car.Controls.Steer;
+            Frame(rig, s => s.SetKeyDown(Key.D, false));
+            Assert.True(rig.RunUntil(() => car.Controls.Steer == 0f, 3));
+            Frame(rig, s =>
+            {
+                s.GamepadConnected = true;
+                s.SetGamepadAxis(GamepadAxis.LeftX, 0.3f);
+            });
+            var small = car.Controls.Steer;
+            Frame(rig, s => s.SetGamepadAxis(GamepadAxis.LeftX, 0.6f));
+            var push = car.Controls.Steer;
+            Frame(rig, s => s.SetGamepadAxis(GamepadAxis.LeftX, 0f));
+            return (key, small, push);
+        }
+
+        var before = Steering();
+        Assert.Equal((0.3f, 0.6f), (before.SmallPush, before.Push));
+
+        OpenSettings(rig, "ControlsTab");
+        Slide(rig, "SteeringSensitivity", 1f);
+        Slide(rig, "DeadZone", 1f);
+        Assert.Equal(150, rig.World.Prefs.GetInt(SettingsTable.SteeringSensitivity.Key));
+        Assert.Equal(40, rig.World.Prefs.GetInt(SettingsTable.DeadZone.Key));
+        BackToTheRace(rig);
+
+        var after = Steering();
+        Assert.True(after.Key > before.Key * 1.3f, $"0.1 s of the key turned the wheels to {after.Key:0.000}, at 100 % to {before.Key:0.000}");
+        Assert.Equal(0f, after.SmallPush);
+        Assert.Equal(MathF.Pow(0.6f, 1f / 1.5f), after.Push, 4);
+    }
+
+    [Fact]
+    public void The_on_screen_controls_can_be_kept_up_or_away_from_the_pause_panel_at_once_and_the_countdown_still_hides_them()
+    {
+        var rig = Race(w => w.Prefs.SetInt(SettingsTable.OnScreenControls.Key, 1));
+        var controls = rig.World.FindObjectsOfType<MobileControls>(includeInactive: true).Single();
+        Hold(rig, 3);
+        Assert.False(controls.IsShown); // the countdown
+
+        // Always: up while the keys drive.
+        Hold(rig, PastGo - 3);
+        Hold(rig, 1, s => s.SetKeyDown(Key.W, true));
+        Frame(rig, s => s.SetKeyDown(Key.W, false));
+        Assert.True(controls.IsShown);
+        Assert.True(controls.PedalsLayout!.ActiveInHierarchy);
+
+        // Never: away even though the mouse was used last.
+        OpenSettings(rig, "GameplayTab");
+        Assert.Equal("Always", ChoiceShown(rig, "OnScreenControls"));
+        StepOn(rig, "OnScreenControls");
+        Assert.Equal(2, rig.World.Prefs.GetInt(SettingsTable.OnScreenControls.Key));
+        BackToTheRace(rig);
+        Click(rig, "Pause");
+        Click(rig, "RESUME");
+        Assert.True(MobileControls.IsPointerInUse(rig.World));
+        Assert.False(controls.IsShown);
+        Assert.False(controls.PedalsLayout.ActiveInHierarchy);
+
+        // Auto: the mouse drove last, so they are back at once; the keys send them away.
+        OpenSettings(rig, "GameplayTab");
+        StepOn(rig, "OnScreenControls");
+        Assert.Equal("Auto", ChoiceShown(rig, "OnScreenControls"));
+        BackToTheRace(rig);
+        Assert.True(controls.IsShown);
+        Hold(rig, 0.5, s => s.SetKeyDown(Key.W, true));
+        Frame(rig, s => s.SetKeyDown(Key.W, false));
+        Assert.False(controls.IsShown);
+        Assert.Empty(rig.Log.Errors);
+    }
+
+    [Fact]
+    public void The_speed_unit_and_the_ghost_switched_on_the_page_over_the_pause_panel_change_the_hud_and_the_ghost_at_once_and_agree_with_the_pause_panels_switch()
+    {
+        var files = new MemoryDataFiles();
+        RaceRig Driven(Action<World>? before = null) => new(1, level: 0, autodrive: true, frameTime: 0.05, before: w =>
+        {
+            GameNotices.Install(w);
+            w.Systems.Get<IDataFiles>(_ => files);
+            before?.Invoke(w);
+        });
+
+        // A first race leaves a best run to race against; the on-screen controls kept up go with the race's own screens.
+        var first = Driven(w => w.Prefs.SetInt(SettingsTable.OnScreenControls.Key, 1));
+        var controls = first.World.FindObjectsOfType<MobileControls>(includeInactive: true).Single();
+        first.Run(20);
+        Assert.True(controls.IsShown, "kept up while the test driver drives as a gamepad does");
+        Assert.True(first.RunUntil(() => !first.Finish.IsOpen, 160));
+        first.Run(0.2);
+        Assert.False(controls.IsShown);
+
+        var rig = Driven();
+        Assert.True(rig.RunUntil(() => rig.Game.Standings.HasStarted, 10));
+        rig.Run(5);
+        var ghost = rig.Game.GetComponent<RaceGhost>()!;
+        var hud = rig.World.FindObjectOfType<RaceHud>()!;
+        Assert.True(ghost.Ghost!.ActiveSelf);
+        Assert.Equal("km/h", hud.speedUnit.Text);
+
+        OpenSettings(rig, "GameplayTab");
+        StepOn(rig, "SpeedUnit");
+        StepOn(rig, "Ghost");
+        Hold(rig, 0.3);
+        Assert.Equal("mph", hud.speedUnit.Text);
+        Assert.False(ghost.Ghost.ActiveSelf);
+        Assert.Equal((1, 0), (rig.World.Prefs.GetInt(RaceSettings.SpeedUnitKey), rig.World.Prefs.GetInt(RaceSettings.GhostKey)));
+
+        // The pause panel's own switch and the page say the same.
+        Tap(rig, Key.Escape);
+        Assert.Equal("GHOST: OFF", ghost.switchLabel!.Text);
+        Click(rig, "GhostSwitch");
+        Click(rig, "SETTINGS");
+        Click(rig, "GameplayTab");
+        Assert.Equal("On", ChoiceShown(rig, "Ghost"));
+        Assert.Equal("mph", ChoiceShown(rig, "SpeedUnit"));
+        BackToTheRace(rig);
+        rig.Run(0.5);
+        Assert.True(ghost.Ghost.ActiveSelf);
+        Assert.Equal("mph", hud.speedUnit.Text);
+        Assert.Empty(rig.Log.Errors);
     }
 }

@@ -66,6 +66,43 @@ public sealed class RebindingTests : IDisposable
     }
 
     [Fact]
+    public void Back_to_the_road_is_rebound_like_the_others_and_a_key_shared_with_respawn_shows_the_clash()
+    {
+        _rig.Launch().OpenPage("ControlsTab");
+        var back = ControlTable.Get("ReturnToRoad");
+        Assert.Equal("T", Slot("ReturnToRoadSlot0").Text!.Text);
+
+        // R, which respawns, clashes; G clears it and drives the return, and T does nothing any more.
+        _rig.Click("ReturnToRoadSlot0");
+        _rig.Tap(Key.R);
+        Assert.True(Slot("ReturnToRoadSlot0").InConflict);
+        Assert.True(Slot("RespawnSlot0").InConflict);
+        Assert.Contains("R is set for Respawn at checkpoint and Back to the road", Status, StringComparison.Ordinal);
+        _rig.Click("ReturnToRoadSlot0");
+        _rig.Tap(Key.G);
+        Assert.False(Slot("RespawnSlot0").InConflict);
+        Assert.Equal("", Status);
+        Assert.Equal("G,,", _rig.Store.GetString(ControlBindings.Key(back, keyboard: true)));
+        _rig.Menu.Frame(s => s.SetKeyDown(Key.T, true));
+        Assert.False(Input.IsDown(InputAction.ReturnToRoad));
+        _rig.Menu.Frame(s =>
+        {
+            s.SetKeyDown(Key.T, false);
+            s.SetKeyDown(Key.G, true);
+        });
+        Assert.True(Input.IsDown(InputAction.ReturnToRoad));
+        _rig.Menu.Frame(s => s.SetKeyDown(Key.G, false));
+
+        // On the pad it is the left bumper, which the menus' previous control shares without a clash: they never work at once.
+        _rig.Click("Device");
+        Assert.Equal("Left bumper", Slot("ReturnToRoadSlot0").Text!.Text);
+        Assert.False(Slot("ReturnToRoadSlot0").InConflict);
+
+        _rig.Launch().OpenPage("ControlsTab");
+        Assert.Equal("G", Slot("ReturnToRoadSlot0").Text!.Text);
+    }
+
+    [Fact]
     public void Escape_cancels_a_waiting_slot_without_leaving_the_screen_and_backspace_empties_it()
     {
         _rig.Launch().OpenPage("ControlsTab");

@@ -84,6 +84,8 @@ public sealed class SettingsTableTests : IDisposable
     [InlineData("settings.bind.keys.Horn", "string", "H,H")]
     [InlineData("settings.bind.pad.Brake", "string", "LeftTrigger+,B,X")]
     [InlineData("settings.bind.pad.Horn", "int", "3")]
+    [InlineData("settings.speedUnit", "int", "7")]
+    [InlineData("settings.ghost", "string", "yes")]
     public void A_stored_value_out_of_range_or_of_the_wrong_kind_reads_as_its_default_with_one_log_line(string key, string kind, string stored)
     {
         _rig.Launch(store => Write(store, key, kind, stored));
@@ -103,6 +105,29 @@ public sealed class SettingsTableTests : IDisposable
         // The stored value is left for the player to change; it is not rewritten behind their back.
         Assert.Equal(stored, Read(_rig.Store, kind, key));
         Assert.Equal(DisplaySettings.Default, _rig.World.Display.Applied);
+    }
+
+    [Fact]
+    public void A_speed_unit_or_ghost_that_cannot_be_used_is_said_once_however_often_the_gameplay_page_reads_it()
+    {
+        _rig.Launch(store =>
+        {
+            store.SetInt(SettingsTable.SpeedUnit.Key, 3);
+            store.SetFloat(SettingsTable.Ghost.Key, 0.5f);
+        });
+        _rig.OpenPage("GameplayTab");
+        _rig.Menu.Frame();
+        _rig.Menu.Frame();
+
+        Assert.Equal("km/h", _rig.Shown("SpeedUnit"));
+        Assert.Equal("On", _rig.Shown("Ghost"));
+        Assert.Single(_rig.Log.Lines, l => l.Message.Contains("\"settings.speedUnit\"", StringComparison.Ordinal));
+        Assert.Single(_rig.Log.Lines, l => l.Message.Contains("\"settings.ghost\"", StringComparison.Ordinal));
+
+        // Stepped on from the default it reads as, the unit is mph, stored for good.
+        _rig.Click("SpeedUnit");
+        Assert.Equal("mph", _rig.Shown("SpeedUnit"));
+        Assert.Equal(1, _rig.Store.GetInt(SettingsTable.SpeedUnit.Key));
     }
 
     [Fact]

@@ -119,5 +119,45 @@ public sealed class KeyboardDrivingTests(ITestOutputHelper output)
         Assert.True(car.SpeedKmh > 80f);
     }
 
+    [Fact]
+    public void A_higher_steering_sensitivity_turns_the_wheels_further_for_the_same_key_hold_and_stick_push_and_a_full_push_is_full_lock_at_any()
+    {
+        var f = new DrivingFixture();
+        f.Flat();
+        var car = f.Jeep(new Vector3(0, 0.05f, 0));
+        car.GameObject.AddComponent<PlayerInput>();
+        f.Seconds(0.5);
+        var state = f.Host.InputState;
+        state.GamepadConnected = true;
+
+        // The same car, standing, at each sensitivity in turn: the setting is read as the wheels turn, so it is in force at once.
+        var byKey = new List<float>();
+        var byStick = new List<float>();
+        foreach (var sensitivity in new[] { 0.5f, 1f, 1.5f })
+        {
+            PlayerInput.SetSteeringSensitivity(f.World, sensitivity);
+            state.SetKeyDown(Key.D, true);
+            f.Seconds(0.1);
+            byKey.Add(car.Controls.Steer);
+            Assert.True(f.Until(() => car.Controls.Steer >= 0.999f, 3) is not null, $"a held key reaches full lock at {sensitivity}");
+            state.SetKeyDown(Key.D, false);
+            Assert.True(f.Until(() => car.Controls.Steer == 0f, 3) is not null);
+
+            state.SetGamepadAxis(GamepadAxis.LeftX, -0.4f);
+            f.Host.Step();
+            byStick.Add(car.Controls.Steer);
+            state.SetGamepadAxis(GamepadAxis.LeftX, -1f);
+            f.Host.Step();
+            Assert.Equal(-1f, car.Controls.Steer);
+            state.SetGamepadAxis(GamepadAxis.LeftX, 0f);
+            f.Host.Step();
+        }
+
+        output.WriteLine($"0.1 s of key: {string.Join(", ", byKey.Select(v => v.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)))}; stick at 40 %: {string.Join(", ", byStick.Select(v => v.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)))}");
+        Assert.True(byKey[0] < byKey[1] * 0.8f && byKey[1] < byKey[2] * 0.8f, "the key turns the wheels in faster as the sensitivity rises");
+        Assert.Equal(-0.4f, byStick[1]);
+        Assert.True(byStick[0] > -0.3f && byStick[2] < -0.5f, "the stick steers less at 50 % and more at 150 % for the same push");
+    }
+
     private static double Until(DrivingFixture f, Func<bool> condition) => f.Until(condition, 3) ?? double.PositiveInfinity;
 }

@@ -144,6 +144,51 @@ public sealed class MobileControlsTests
     }
 
     [Fact]
+    public void Always_keeps_the_on_screen_controls_up_and_driving_for_keys_too_and_never_keeps_them_away_even_for_the_mouse()
+    {
+        var f = new ControlsFixture();
+        var c = f.Controls;
+        MobileControls.SetShown(f.Ui.World, OnScreenControlsShown.Always);
+        f.Key(Key.Up, true);
+        f.Ui.Frame();
+        Assert.True(c.IsShown);
+        Assert.True(c.PedalsLayout!.ActiveInHierarchy);
+        Assert.True(c.TouchButtonsLayout!.ActiveInHierarchy);
+        f.Key(Key.Up, false);
+
+        // Still driven by the mouse while the keys have been used.
+        f.Hold(c.RightButton!);
+        f.Ui.Frame();
+        Assert.Equal(1f, f.Car.Controls.Steer);
+        f.Let(c.RightButton!);
+
+        // Where the race hides them, they stay hidden.
+        c.GameObject.SetActive(false);
+        Assert.False(c.IsShown);
+        c.GameObject.SetActive(true);
+
+        MobileControls.SetShown(f.Ui.World, OnScreenControlsShown.Never);
+        Assert.False(c.PedalsLayout.ActiveInHierarchy);
+        f.Ui.Press(new Vector2(640, 200));
+        f.Ui.Release(new Vector2(640, 200));
+        Assert.True(MobileControls.IsPointerInUse(f.Ui.World));
+        Assert.False(c.IsShown);
+        Assert.False(c.PedalsLayout.ActiveInHierarchy);
+        Assert.False(c.TouchButtonsLayout.ActiveInHierarchy);
+
+        // Where the pedals were, a press drives nothing; the keys still do.
+        f.Hold(c.ThrottleButton!);
+        f.Ui.Frame();
+        Assert.Equal(0f, f.Car.Controls.Throttle);
+        f.Let(c.ThrottleButton!);
+
+        // Back to following the device: the mouse was the last to drive, so they show.
+        MobileControls.SetShown(f.Ui.World, OnScreenControlsShown.WithPointer);
+        Assert.True(c.IsShown);
+        Assert.True(c.PedalsLayout.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_brake_button_pressed_from_code_stops_the_car_and_keeps_it_standing_with_the_controls_hidden()
     {
         var f = new ControlsFixture();
