@@ -94,7 +94,7 @@ public static class SettingsScreen
     {
         audio.Music = AudioRow(page, audio, "MUSIC", "Menu and race music", GameSprites.MusicNote(96), "MusicSlider", QAZ_AudioSystem.MusicChannel, music, 0);
         audio.Sound = AudioRow(page, audio, "SOUND", "Race sounds and the menu's clicks", GameSprites.Speaker(96), "SoundSlider", QAZ_AudioSystem.SoundChannel, sound, 1);
-        MenuWidgets.Label(page, "AudioHint", "A level is kept as you move it, and the next race plays at it.", 28, TopLeft, new Vector2(1560, 44), new Vector2(0, AudioStripTop(2) + 20), TextAnchor.MiddleCenter, MenuArt.Muted);
+        MenuWidgets.Label(page, "AudioHint", "Levels are kept as you move them, for the menu and every race.", 28, TopLeft, new Vector2(1560, 44), new Vector2(0, AudioStripTop(2) + 20), TextAnchor.MiddleCenter, MenuArt.Muted);
     }
 
     private const float AudioStripHeight = 196f;

@@ -69,7 +69,7 @@ public class BannerLayoutTests(ITestOutputHelper output)
             Click("BackButton");
             Click("BackButton");
             Click("SettingsButton");
-            Check($"settings ({way})");
+            Check($"settings ({way})", wordsApart: true);
             Click("DoneButton");
             Click("ExitButton");
             Check($"exit ({way})");
