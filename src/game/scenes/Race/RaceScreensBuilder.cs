@@ -41,7 +41,7 @@ public static class RaceScreensBuilder
     /// <summary>The pivot that places an element by its middle, on a card's rows measured down from its top edge.</summary>
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
-    private static readonly Color _shade = new(0f, 0f, 0f, 0.55f);
+    private static readonly Color _shade = new(0f, 0f, 0f, 0.66f);
     private static readonly Color _gold = new(1f, 0.8f, 0.2f);
     private static readonly Color[] _markerColours = [new(0.95f, 0.55f, 0.12f), new(0.3f, 0.3f, 0.34f), new(0.95f, 0.8f, 0.1f)];
     private static readonly string[] _markerNames = ["YOU", "JEEP 1", "JEEP 2"];
@@ -173,10 +173,15 @@ public static class RaceScreensBuilder
             slot.CornerRadius = 10;
             slot.GetRect().Place(new Vector2(0, 0), new Vector2(330, 64), at, new Vector2(0, 0));
             slot.Transform.LocalPosition = new Vector3(at, 0);
-            var number = UiBuilder.Text(slot.GameObject, "Place", places[i], 38, TextAnchor.MiddleCenter);
+            // The place number on a shaded tab of its own: gold alone is lost against bright sand and snow.
+            var tab = UiBuilder.Image(slot.GameObject, "PlaceTab", _shade);
+            tab.CornerRadius = 10;
+            tab.RaycastTarget = false;
+            tab.GetRect().Place(new Vector2(0, 0.5f), new Vector2(52, 64), new Vector2(-8, 0), new Vector2(1, 0.5f));
+            var number = UiBuilder.Text(tab.GameObject, "Place", places[i], 38, TextAnchor.MiddleCenter);
             number.Color = _gold;
             number.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
-            number.GetRect().Place(new Vector2(0, 0.5f), new Vector2(60, 64), new Vector2(-10, 0), new Vector2(1, 0.5f));
+            number.GetRect().Stretch();
             slots[i] = slot.Transform;
         }
 

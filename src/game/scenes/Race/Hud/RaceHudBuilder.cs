@@ -22,7 +22,8 @@ public static class RaceHudBuilder
     public const float MapSize = 258f;
     public const float StripLength = 560f;
 
-    private static readonly Color _shade = new(0f, 0f, 0f, 0.55f);
+    // Dark enough that the read-outs' gold, green and red keep their contrast over white snow as over sand.
+    private static readonly Color _shade = new(0f, 0f, 0f, 0.66f);
     private static readonly Color _gold = new(1f, 0.8f, 0.2f);
     private static readonly Color[] _jeepColours = [PlayerColour, new(0.55f, 0.55f, 0.6f), new(0.95f, 0.8f, 0.1f)];
 
