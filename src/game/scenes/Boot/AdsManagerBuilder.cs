@@ -49,10 +49,12 @@ public static class AdsManagerBuilder
         ok.GetRect().AnchoredPosition = new Vector2(0, 120);
         failed.SetActive(false);
 
-        // The announcement of a timed interstitial: a small badge counting down in the top right corner.
+        // The announcement of a timed interstitial: a small badge counting down at the right, below the corner where
+        // the race keeps its pause and respawn buttons; it only tells, so clicks pass through it.
         var badge = UiBuilder.Image(root, "adInImage", new Color(0.07f, 0.08f, 0.1f, 0.9f));
         badge.CornerRadius = 20;
-        badge.GetRect().Place(new Vector2(1f, 0f), new Vector2(360, 110), new Vector2(-30, 140), new Vector2(1f, 0f));
+        badge.RaycastTarget = false;
+        badge.GetRect().Place(new Vector2(1f, 0f), new Vector2(360, 110), new Vector2(-30, 330), new Vector2(1f, 0f));
         var badgeText = UiBuilder.Text(badge.GameObject, "adInText", "5", 44, TextAnchor.MiddleRight, size: new Vector2(120, 90));
         badgeText.Color = FrontEndArt.Accent;
         badgeText.GetRect().Place(new Vector2(1f, 0.5f), new Vector2(120, 90), new Vector2(-24, 0), new Vector2(1f, 0.5f));

@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Display;
+using OffroadRally.Engine.Procedural;
 using OffroadRally.Engine.Rendering;
 using OffroadRally.Engine.UI;
+using OffroadRally.Game.Content;
 using OffroadRally.Game.Scenes.Boot;
 using OffroadRally.Game.Scenes.Menu;
 
@@ -87,25 +89,66 @@ public static class SettingsScreen
         return panel;
     }
 
+    /// <summary>The audio page: a strip for each level, its sign, name and what it covers, the slider, the level and its bars.</summary>
     private static void AudioPage(GameObject page, QAZ_AudioSystem audio, float music, float sound)
     {
-        audio.Music = AudioRow(page, audio, "MUSIC", "MusicSlider", QAZ_AudioSystem.MusicChannel, music, 0);
-        audio.Sound = AudioRow(page, audio, "SOUND", "SoundSlider", QAZ_AudioSystem.SoundChannel, sound, 1);
+        audio.Music = AudioRow(page, audio, "MUSIC", "Menu and race music", GameSprites.MusicNote(96), "MusicSlider", QAZ_AudioSystem.MusicChannel, music, 0);
+        audio.Sound = AudioRow(page, audio, "SOUND", "Race sounds and the menu's clicks", GameSprites.Speaker(96), "SoundSlider", QAZ_AudioSystem.SoundChannel, sound, 1);
+        MenuWidgets.Label(page, "AudioHint", "Levels are kept as you move them, for the menu and every race.", 28, TopLeft, new Vector2(1560, 44), new Vector2(0, AudioStripTop(2) + 20), TextAnchor.MiddleCenter, MenuArt.Muted);
     }
 
-    private static UiSlider AudioRow(GameObject page, QAZ_AudioSystem audio, string caption, string name, int channel, float value, int row)
+    private const float AudioStripHeight = 196f;
+
+    private static float AudioStripTop(int row) => 8f + (row * (AudioStripHeight + 32f));
+
+    private static UiSlider AudioRow(GameObject page, QAZ_AudioSystem audio, string caption, string covers, Texture2D sign, string name, int channel, float value, int row)
     {
-        var y = SettingsRows.Y(row);
-        SettingsRows.Caption(page, caption, caption, y);
+        var strip = UiBuilder.Image(page, $"{caption}Strip", new Color(0.13f, 0.15f, 0.24f, 1f), size: new Vector2(PageSize.X, AudioStripHeight));
+        strip.CornerRadius = 22;
+        strip.RaycastTarget = false;
+        strip.GetRect().Place(TopLeft, new Vector2(PageSize.X, AudioStripHeight), new Vector2(0, AudioStripTop(row)));
+        var line = strip.GameObject;
+        var middle = AudioStripHeight / 2;
+
+        var disc = UiBuilder.Image(line, $"{caption}Sign", new Color(0.2f, 0.23f, 0.35f, 1f), SpriteFactory.Circle(128, Color.White), new Vector2(124, 124));
+        disc.RaycastTarget = false;
+        disc.GetRect().Place(TopLeft, new Vector2(124, 124), new Vector2(36, middle - 62));
+        var glyph = UiBuilder.Image(disc.GameObject, "Glyph", FrontEndArt.Accent, sign, new Vector2(84, 84));
+        glyph.RaycastTarget = false;
+
+        SettingsRows.Caption(line, caption, caption, middle - 58, 196, 400, 60, 42);
+        MenuWidgets.Label(line, $"{caption}Covers", covers, 26, TopLeft, new Vector2(420, 40), new Vector2(196, middle + 6), TextAnchor.MiddleLeft, MenuArt.Muted);
+
         var style = UiStyle.Default with { Track = new Color(0.24f, 0.26f, 0.34f), Fill = FrontEndArt.Accent };
         var size = new Vector2(SettingsRows.ControlSize.X - 160, SettingsRows.ControlSize.Y);
-        var slider = UiBuilder.Slider(page, name, 0f, 1f, value, style: style, size: size);
-        slider.GetRect().Place(TopLeft, size, new Vector2(SettingsRows.CaptionWidth + 40, y));
-        var shown = MenuWidgets.Label(page, $"{caption}Value", "100%", 34, TopLeft, new Vector2(140, SettingsRows.ControlSize.Y), new Vector2(SettingsRows.CaptionWidth + 40 + size.X + 20, y), TextAnchor.MiddleRight, FrontEndArt.Accent);
+        var slider = UiBuilder.Slider(line, name, 0f, 1f, value, style: style, size: size);
+        slider.GetRect().Place(TopLeft, size, new Vector2(SettingsRows.CaptionWidth + 40, middle - (size.Y / 2)));
+        var shown = MenuWidgets.Label(line, $"{caption}Value", "100%", 40, TopLeft, new Vector2(140, size.Y), new Vector2(SettingsRows.CaptionWidth + 40 + size.X + 20, middle - (size.Y / 2)), TextAnchor.MiddleRight, FrontEndArt.Accent);
         slider.GameObject.AddComponent<SliderValueLabel>().Label = shown;
         var select = slider.GameObject.AddComponent<AudioChannelSelect>();
         select.Audio = audio;
         select.Channel = channel;
+
+        // The bars rise left to right, bottoms level, in the room right of the level.
+        const int Count = 10;
+        const float BarWidth = 14f;
+        const float BarGap = 6f;
+        var barsLeft = SettingsRows.CaptionWidth + 40 + size.X + 200;
+        var bars = new UiImage[Count];
+        for (var i = 0; i < Count; i++)
+        {
+            var height = 18f + (i * 6f);
+            var bar = UiBuilder.Image(line, $"{caption}Bar{i + 1}", LevelBars.Unlit, size: new Vector2(BarWidth, height));
+            bar.CornerRadius = 4;
+            bar.RaycastTarget = false;
+            bar.GetRect().Place(TopLeft, new Vector2(BarWidth, height), new Vector2(barsLeft + (i * (BarWidth + BarGap)), middle + 36 - height));
+            bars[i] = bar;
+        }
+
+        var meter = slider.GameObject.AddComponent<LevelBars>();
+        meter.Slider = slider;
+        meter.Bars = bars;
+        meter.Lit = FrontEndArt.Accent;
         return slider;
     }
 

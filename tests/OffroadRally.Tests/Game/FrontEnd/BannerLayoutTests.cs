@@ -1,3 +1,4 @@
+using System.Numerics;
 using OffroadRally.Ads;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.UI;
@@ -22,7 +23,8 @@ public class BannerLayoutTests(ITestOutputHelper output)
         var faults = new List<string>();
         var checks = 0;
 
-        void Check(string screen)
+        // A screen composed of a card and what stands on it (a place star, a ribbon) also keeps its words apart.
+        void Check(string screen, bool wordsApart = false)
         {
             foreach (var (w, h) in _sizes)
             {
@@ -31,6 +33,10 @@ public class BannerLayoutTests(ITestOutputHelper output)
                 rig.Step(2);
                 checks++;
                 faults.AddRange(Faults(rig).Select(f => $"{screen} at {w}x{h}: {f}"));
+                if (wordsApart)
+                {
+                    faults.AddRange(CrossedWords(rig).Select(f => $"{screen} at {w}x{h}: {f}"));
+                }
             }
         }
 
@@ -63,7 +69,7 @@ public class BannerLayoutTests(ITestOutputHelper output)
             Click("BackButton");
             Click("BackButton");
             Click("SettingsButton");
-            Check($"settings ({way})");
+            Check($"settings ({way})", wordsApart: true);
             Click("DoneButton");
             Click("ExitButton");
             Check($"exit ({way})");
@@ -92,15 +98,37 @@ public class BannerLayoutTests(ITestOutputHelper output)
         var game = QAZ_GAMEPLAY.instance!;
         Check("race");
         Click("Pause");
-        Check("pause");
+        Check("pause", wordsApart: true);
         Click("RESUME");
 
-        // The end screens, shown as the finish shows them, each with the rectangle banner the race asks for there.
-        foreach (var (screen, panel) in new[] { ("next level", game.garagePanel), ("race lost", QAZ_LAPSystem.instance!.fail_panel), ("double reward", game.doubleReward_panel), ("race complete", game.comp), ("loading", game.LoadingPanel) })
+        // The end screens, shown as the finish shows them, each with the rectangle banner the race asks for there and
+        // what stands over its card: the place star, or both bands of a lost race (a second jeep's failure shows its
+        // band again over the card).
+        var star = game.Position_Panel.Transform.GetChild(1).GameObject;
+        var screens = new (string Screen, GameObject Panel, GameObject[] Over)[]
+        {
+            ("next level", game.garagePanel, []),
+            ("race lost", QAZ_LAPSystem.instance!.fail_panel, [game.TimerIsOverPanel, game.YouLose_panel]),
+            ("race lost, time over", QAZ_LAPSystem.instance!.fail_panel, [game.TimerIsOverPanel]),
+            ("double reward", game.doubleReward_panel, [game.Position_Panel, star]),
+            ("race complete", game.comp, [game.Position_Panel, star]),
+            ("loading", game.LoadingPanel, []),
+        };
+        foreach (var (screen, panel, over) in screens)
         {
             panel.SetActive(true);
+            foreach (var o in over)
+            {
+                o.SetActive(true);
+            }
+
             game.rectbanner();
-            Check(screen);
+            Check(screen, wordsApart: true);
+            foreach (var o in over.Reverse())
+            {
+                o.SetActive(false);
+            }
+
             panel.SetActive(false);
         }
 
@@ -157,6 +185,62 @@ public class BannerLayoutTests(ITestOutputHelper output)
                 yield return $"text \"{text.Text}\" of {text.Name} {rect} meets the banner {banner}";
             }
         }
+    }
+
+    /// <summary>
+    /// Words of the panel on top, and of what the race stands over its cards, that are drawn over one another: each
+    /// text's drawn lines against every other's.
+    /// </summary>
+    private static IEnumerable<string> CrossedWords(FrontEndRig rig)
+    {
+        var ui = rig.Ui;
+        var top = ui.TopPanel?.GameObject;
+        var items = new List<UiDrawItem>();
+        ui.BuildDrawList(items);
+        var words = items
+            .Where(i => i.Graphic is UiText { Text.Length: > 0 } t && i.Alpha * t.Color.A >= 0.01f)
+            .Select(i => (UiText)i.Graphic)
+            .Where(t => (top is not null && t.Transform.IsChildOf(top.Transform)) || Badge(t.GameObject))
+            .Select(t => (Text: t, Ink: Ink(t)))
+            .Where(w => w.Ink is not null)
+            .ToList();
+        for (var a = 0; a < words.Count; a++)
+        {
+            for (var b = a + 1; b < words.Count; b++)
+            {
+                if (words[a].Ink!.Value.Overlaps(words[b].Ink!.Value))
+                {
+                    yield return $"\"{words[a].Text.Text}\" {words[a].Ink} and \"{words[b].Text.Text}\" {words[b].Ink} are drawn over each other";
+                }
+            }
+        }
+    }
+
+    private static bool Badge(GameObject o)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.Name == "Badges")
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Where a text's lines are drawn, a pixel in from each side, or null when it draws none.</summary>
+    private static Rect? Ink(UiText text)
+    {
+        var layout = text.Layout();
+        if (layout.Lines.Count == 0)
+        {
+            return null;
+        }
+
+        var min = new Vector2(layout.Lines.Min(l => l.Position.X), layout.Lines.Min(l => l.Position.Y));
+        var max = new Vector2(layout.Lines.Max(l => l.Position.X + l.Width), layout.Lines.Max(l => l.Position.Y) + layout.LineHeight);
+        return Rect.FromMinMax(min + Vector2.One, max - Vector2.One);
     }
 
     /// <summary>The controls the player can press now: those of the panel on top, or the race HUD's while racing.</summary>

@@ -91,7 +91,7 @@ public class DialogBannerTests
         game.comp.SetActive(true);
         game.rectbanner();
         rig.Step(3);
-        var star = rig.Shown("Place 1").GetComponent<UiRect>()!.ScreenRect;
+        var star = game.Position_Panel.Transform.GetChild(1).GameObject.GetComponent<UiRect>()!.ScreenRect;
         var card = rig.Shown("comp").GetComponentsInChildren<UiRect>().First(r => r.GameObject.Name == "Card").ScreenRect;
         Assert.Equal(card.Center.X, star.Center.X, 1f);
         Assert.False(star.Overlaps(Rectangle(rig)));

@@ -5,6 +5,7 @@ using OffroadRally.Engine.Statics;
 using OffroadRally.Engine.UI;
 using OffroadRally.Game;
 using OffroadRally.Game.Scenes.Menu;
+using OffroadRally.Game.Scenes.Settings;
 
 namespace OffroadRally.Tests.Game.Menu;
 
@@ -103,5 +104,26 @@ public class AudioSettingsTests : IDisposable
         Assert.Equal(stored, _store.GetFloat("Music"));
         Assert.Equal(stored, rig.Get<AudioSource>("MenuAudio").Volume);
         Assert.Equal(stored, audio.volumessss);
+    }
+
+    [Theory]
+    [InlineData(0f, 0, "0%")]
+    [InlineData(0.3f, 3, "30%")]
+    [InlineData(1f, 10, "100%")]
+    public void The_level_bars_and_the_percentage_follow_a_slider_as_it_is_moved(float fraction, int lit, string shown)
+    {
+        var rig = Start();
+        rig.Click("SettingsButton");
+        rig.SetSlider("SoundSlider", fraction);
+        rig.Frame();
+
+        var bars = Enumerable.Range(1, 10).Select(i => rig.Get<UiImage>($"SOUNDBar{i}").Color).ToList();
+        Assert.Equal(lit, bars.Count(c => c != LevelBars.Unlit));
+        Assert.All(bars.Take(lit), c => Assert.NotEqual(LevelBars.Unlit, c));
+        Assert.Equal(shown, rig.Get<UiText>("SOUNDValue").Text);
+
+        // The other channel's bars keep to its own level.
+        var music = Enumerable.Range(1, 10).Count(i => rig.Get<UiImage>($"MUSICBar{i}").Color != LevelBars.Unlit);
+        Assert.Equal((int)MathF.Round(MenuScene.DefaultMusicVolume * 10), music);
     }
 }

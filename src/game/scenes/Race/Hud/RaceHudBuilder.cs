@@ -20,9 +20,10 @@ public static class RaceHudBuilder
     public static readonly Color GhostColour = new(0.55f, 0.82f, 1f, 0.7f);
 
     public const float MapSize = 258f;
-    public const float StripLength = 600f;
+    public const float StripLength = 560f;
 
-    private static readonly Color _shade = new(0f, 0f, 0f, 0.55f);
+    // Dark enough that the read-outs' gold, green and red keep their contrast over white snow as over sand.
+    private static readonly Color _shade = new(0f, 0f, 0f, 0.66f);
     private static readonly Color _gold = new(1f, 0.8f, 0.2f);
     private static readonly Color[] _jeepColours = [PlayerColour, new(0.55f, 0.55f, 0.6f), new(0.95f, 0.8f, 0.1f)];
 
@@ -49,11 +50,11 @@ public static class RaceHudBuilder
         view.behind = Label(standing.GameObject, "Behind", string.Empty, 28, TextAnchor.MiddleLeft, new Vector2(232, 46), new Vector2(16, 154));
         view.behind.Color = RaceHud.BehindColour;
 
-        // The minimap, right of the banner at the top centre.
+        // The minimap, right of the banner at the top centre and clear of the strip's finish flag.
         var mapBack = UiBuilder.Image(hud, "Minimap", _shade);
         mapBack.CornerRadius = 14;
         mapBack.RaycastTarget = false;
-        mapBack.GetRect().Place(new Vector2(0.5f, 0), new Vector2(MapSize + 12, MapSize + 12), new Vector2(312, 20), Vector2.Zero);
+        mapBack.GetRect().Place(new Vector2(0.5f, 0), new Vector2(MapSize + 12, MapSize + 12), new Vector2(330, 20), Vector2.Zero);
         var map = UiBuilder.Image(mapBack.GameObject, "Course", Color.Clear);
         map.RaycastTarget = false;
         map.GetRect().Place(Vector2.Zero, new Vector2(MapSize, MapSize), new Vector2(6, 6), Vector2.Zero);
@@ -70,6 +71,11 @@ public static class RaceHudBuilder
         // The strip from start to finish, under the banner.
         var strip = UiBuilder.Element(hud, "Progress", new Vector2(StripLength, 30));
         strip.GetRect().Place(new Vector2(0.5f, 0), new Vector2(StripLength, 30), new Vector2(0, 112), new Vector2(0.5f, 0));
+        // A shaded backing keeps the strip readable over the start gantry, bright sand and snow.
+        var backing = UiBuilder.Image(strip, "Backing", new Color(0f, 0f, 0f, 0.3f));
+        backing.CornerRadius = 15;
+        backing.RaycastTarget = false;
+        backing.GetRect().Place(new Vector2(0, 0.5f), new Vector2(StripLength + 64, 32), new Vector2(-20, 0), new Vector2(0, 0.5f));
         var track = UiBuilder.Image(strip, "Track", new Color(0f, 0f, 0f, 0.5f));
         track.CornerRadius = 5;
         track.RaycastTarget = false;
@@ -123,14 +129,15 @@ public static class RaceHudBuilder
         return view;
     }
 
-    /// <summary>The pause screen's switch for the ghost of the best run, in the middle of its card.</summary>
+    /// <summary>The pause screen's switch for the ghost of the best run, between its title and its buttons, in the quiet look of a setting.</summary>
     public static UiButton GhostSwitch(GameObject pausePanel, RaceGhost ghost)
     {
         ArgumentNullException.ThrowIfNull(pausePanel);
         ArgumentNullException.ThrowIfNull(ghost);
         var card = RaceResultsBuilder.CardOf(pausePanel);
-        var button = UiBuilder.Button(card, "GhostSwitch", "GHOST: ON", ghost.Toggle, size: new Vector2(360, 90));
-        button.GetRect().AnchoredPosition = new Vector2(0, 10);
+        var button = UiBuilder.Button(card, "GhostSwitch", "GHOST: ON", ghost.Toggle, size: new Vector2(360, 80));
+        button.GetRect().AnchoredPosition = new Vector2(0, -10);
+        RaceScreensBuilder.PlainLook(button.GameObject);
         ghost.switchLabel = button.GetComponentInChildren<UiText>(includeInactive: true);
         return button;
     }

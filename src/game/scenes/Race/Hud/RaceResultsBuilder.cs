@@ -6,20 +6,24 @@ using OffroadRally.Engine.UI;
 namespace OffroadRally.Game.Scenes.Race.Hud;
 
 /// <summary>
-/// Puts the results on the race-complete and fail screens: each screen's card grows to hold, between its title (and
-/// the coins) and its buttons, the finishing order with times and the best time on the left and the split table on
-/// the right; the left column also holds the easier-jeeps offer (fail screen) and its undoing (both screens).
+/// Puts the results on the race-complete and fail screens: between each card's title (and the coins) and its buttons,
+/// the finishing order with times and the best time on the left and the split table on the right; the left column
+/// also holds the easier-jeeps offer (fail screen) and its undoing (both screens).
 /// </summary>
 public static class RaceResultsBuilder
 {
-    public static readonly Vector2 CardSize = new(1100, 900);
+    /// <summary>Where the columns start below the card's top edge: under the coins, or under the title of a lost race.</summary>
+    public const float CompleteColumnTop = 330f;
+    public const float LostColumnTop = 235f;
 
-    private const float ColumnTop = 250f;
-    private const float RowHeight = 46f;
+    /// <summary>Height of the columns, which end above the cards' buttons.</summary>
+    public const float ColumnHeight = 384f;
+
+    private const float RowHeight = 44f;
     private const float SplitRowHeight = 38f;
 
     /// <summary>Height the split rows share below the table's heading.</summary>
-    private const float SplitRowsHeight = 456f;
+    private const float SplitRowsHeight = ColumnHeight - 44f;
 
     private static readonly Color _gold = new(1f, 0.8f, 0.2f);
     private static readonly Color _muted = new(0.75f, 0.77f, 0.82f);
@@ -30,8 +34,8 @@ public static class RaceResultsBuilder
     {
         ArgumentNullException.ThrowIfNull(complete);
         ArgumentNullException.ThrowIfNull(failPanel);
-        Board(Grow(complete), game, records, onLoss: false);
-        Board(Grow(failPanel), game, records, onLoss: true);
+        Board(CardOf(complete), game, records, onLoss: false, CompleteColumnTop);
+        Board(CardOf(failPanel), game, records, onLoss: true, LostColumnTop);
     }
 
     /// <summary>
@@ -42,7 +46,7 @@ public static class RaceResultsBuilder
     {
         ArgumentNullException.ThrowIfNull(table);
         var height = MathF.Min(SplitRowHeight, SplitRowsHeight / Math.Max(1, rows));
-        var y = 40 + (height * index);
+        var y = 44 + (height * index);
         var row = new UiText[_splitColumns.Length];
         for (var c = 0; c < row.Length; c++)
         {
@@ -53,39 +57,7 @@ public static class RaceResultsBuilder
         return row;
     }
 
-    /// <summary>Makes a screen's card tall enough for the results, moving its title, coins and buttons to make room.</summary>
-    private static GameObject Grow(GameObject screen)
-    {
-        var card = CardOf(screen);
-        var rect = card.GetComponent<UiRect>()!;
-        rect.SizeDelta = CardSize;
-        rect.AnchoredPosition = new Vector2(0, 40);
-        foreach (var child in card.Transform.Children)
-        {
-            var r = child.GameObject.GetComponent<UiRect>();
-            if (r is null)
-            {
-                continue;
-            }
-
-            if (child.GameObject.GetComponent<UiButton>() is not null)
-            {
-                r.AnchoredPosition = r.AnchoredPosition with { Y = (CardSize.Y / 2) - 100 };
-            }
-            else if (child.Name == "Title")
-            {
-                r.AnchoredPosition = new Vector2(0, (-CardSize.Y / 2) + 75);
-            }
-            else
-            {
-                r.AnchoredPosition = new Vector2(0, (-CardSize.Y / 2) + 180);
-            }
-        }
-
-        return card;
-    }
-
-    private static void Board(GameObject card, QAZ_GAMEPLAY game, RaceRecords records, bool onLoss)
+    private static void Board(GameObject card, QAZ_GAMEPLAY game, RaceRecords records, bool onLoss, float columnTop)
     {
         var board = card.AddComponent<RaceResultsBoard>();
         board.game = game;
@@ -94,7 +66,7 @@ public static class RaceResultsBuilder
 
         // Left: the finishing order, then the best time.
         var left = UiBuilder.Element(card, "Results");
-        left.GetRect().Place(Vector2.Zero, new Vector2(470, 460), new Vector2(60, ColumnTop), Vector2.Zero);
+        left.GetRect().Place(Vector2.Zero, new Vector2(470, ColumnHeight), new Vector2(60, columnTop), Vector2.Zero);
         Label(left, "Heading", "RESULT", 30, TextAnchor.MiddleLeft, new Vector2(470, 40), Vector2.Zero).Color = _gold;
         board.places = new UiText[RaceStandings.VehicleCount];
         board.names = new UiText[RaceStandings.VehicleCount];
@@ -108,7 +80,7 @@ public static class RaceResultsBuilder
             board.times[i] = Label(left, $"Time {i + 1}", string.Empty, 32, TextAnchor.MiddleRight, new Vector2(170, RowHeight), new Vector2(300, y));
         }
 
-        var bestY = 44 + (RaceStandings.VehicleCount * RowHeight) + 16;
+        var bestY = 44 + (RaceStandings.VehicleCount * RowHeight) + 12;
         board.best = Label(left, "Best", string.Empty, 32, TextAnchor.MiddleLeft, new Vector2(280, 52), new Vector2(0, bestY));
         var badge = UiBuilder.Image(left, "NewBest", _gold);
         badge.CornerRadius = 14;
@@ -121,12 +93,12 @@ public static class RaceResultsBuilder
 
         // The easier-jeeps offer after losses, and the way back to the jeeps' own difficulty on either screen.
         {
-            var offerY = bestY + 80;
+            var offerY = bestY + 66;
             board.offerText = Label(left, "Offer", string.Empty, 28, TextAnchor.MiddleLeft, new Vector2(470, 44), new Vector2(0, offerY));
             board.offerText.Color = _muted;
             board.offerText.Wrap = true;
-            var button = UiBuilder.Button(left, "EasierJeeps", "EASIER JEEPS", board.ToggleEasier, size: new Vector2(300, 84));
-            button.GetRect().Place(Vector2.Zero, new Vector2(300, 84), new Vector2(0, offerY + 52), Vector2.Zero);
+            var button = UiBuilder.Button(left, "EasierJeeps", "EASIER JEEPS", board.ToggleEasier, size: new Vector2(300, 78));
+            button.GetRect().Place(Vector2.Zero, new Vector2(300, 78), new Vector2(0, offerY + 50), Vector2.Zero);
             board.offerButton = button;
             board.offerText.GameObject.SetActive(false);
             button.GameObject.SetActive(false);
@@ -134,7 +106,7 @@ public static class RaceResultsBuilder
 
         // Right: the splits, the player's time at each checkpoint and the difference to each jeep there.
         var table = UiBuilder.Element(card, "Splits");
-        table.GetRect().Place(Vector2.Zero, new Vector2(470, 500), new Vector2(570, ColumnTop), Vector2.Zero);
+        table.GetRect().Place(Vector2.Zero, new Vector2(470, ColumnHeight), new Vector2(570, columnTop), Vector2.Zero);
         string[] headings = ["SPLIT", "YOU", "JEEP 1", "JEEP 2"];
         for (var c = 0; c < headings.Length; c++)
         {
