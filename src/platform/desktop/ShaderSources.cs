@@ -127,16 +127,10 @@ internal static class ShaderSources
         out vec4 fragColor;
 
         #ifdef SHADOWS
-        // One bilinear depth comparison: the driver compares four texels and blends them, a soft edge a texel wide.
-        float shadowIn(sampler2DShadow map, vec3 p)
-        {
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            return texture(map, vec3(p.xy, p.z - 0.0005));
-        }
-
-        // The moving casters' shadows (the jeeps', seen close up): four such comparisons a texel apart on a rotated
-        // square, so the edge fades over about two texels instead of stepping from texel to texel. Only the few
-        // pixels inside that small map pay for it.
+        // Four bilinear depth comparisons (each one the driver's blend of four texels) a texel apart on a rotated
+        // square, so a shadow's edge fades over about two texels instead of stepping from texel to texel: the still
+        // casters' wide map shows its texels as steps close to the camera, and the moving casters' map is read the
+        // same way so the two kinds of shadow meet without a seam.
         float shadowSoft(sampler2DShadow map, vec3 p)
         {
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
@@ -168,9 +162,9 @@ internal static class ShaderSources
         #elif defined(TERRAIN)
             float shadow = 1.0;
         #ifdef MOVING_SHADOWS
-            shadow = 1.0 - u_shadowStrength * v_fog.y * (1.0 - min(shadowIn(u_staticShadow, v_static), shadowSoft(u_dynamicShadow, v_dynamic)));
+            shadow = 1.0 - u_shadowStrength * v_fog.y * (1.0 - min(shadowSoft(u_staticShadow, v_static), shadowSoft(u_dynamicShadow, v_dynamic)));
         #elif defined(SHADOWS)
-            shadow = 1.0 - u_shadowStrength * v_fog.y * (1.0 - shadowIn(u_staticShadow, v_static));
+            shadow = 1.0 - u_shadowStrength * v_fog.y * (1.0 - shadowSoft(u_staticShadow, v_static));
         #endif
             vec3 rgb = albedo.rgb * (v_light.rgb + u_lightColor * (v_light.a * shadow));
         #else
@@ -181,9 +175,9 @@ internal static class ShaderSources
             float ndl = dot(n, u_toLight);
             float shadow = 1.0;
         #ifdef MOVING_SHADOWS
-            shadow = 1.0 - u_shadowStrength * v_fog.y * (1.0 - min(shadowIn(u_staticShadow, v_static), shadowSoft(u_dynamicShadow, v_dynamic)));
+            shadow = 1.0 - u_shadowStrength * v_fog.y * (1.0 - min(shadowSoft(u_staticShadow, v_static), shadowSoft(u_dynamicShadow, v_dynamic)));
         #elif defined(SHADOWS)
-            shadow = 1.0 - u_shadowStrength * v_fog.y * (1.0 - shadowIn(u_staticShadow, v_static));
+            shadow = 1.0 - u_shadowStrength * v_fog.y * (1.0 - shadowSoft(u_staticShadow, v_static));
         #endif
             vec3 ambient = mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5);
             vec3 rgb = albedo.rgb * (ambient + u_lightColor * (max(ndl, 0.0) * shadow));

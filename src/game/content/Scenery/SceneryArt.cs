@@ -530,20 +530,48 @@ public static class SceneryArt
         return t;
     }
 
-    /// <summary>A big arrow pointing +Z, 3 m long, its middle on the origin: the way back to the road.</summary>
+    /// <summary>
+    /// The way back to the road: a flat arrow 2.6 m long pointing +Z with its faces up and down, its middle on the
+    /// origin, signal red with a dark rim that shows on sand, snow and sky alike, in vertex colours.
+    /// </summary>
     public static Mesh WayBackArrow()
     {
-        var b = new MeshBuilder { CurrentColor = new Color(1f, 0.85f, 0.1f) };
-        Shapes.AddBox(b, new Vector3(0, 0, -0.55f), new Vector3(0.5f, 0.25f, 1.6f), Quaternion.Identity);
-        Vector3 tip = new(0, 0, 1.5f), left = new(-0.9f, 0, 0.25f), right = new(0.9f, 0, 0.25f);
-        var up = new Vector3(0, 0.125f, 0);
-        b.AddFlatTriangle(tip + up, left + up, right + up, Vector3.Zero - (up * 4f), b.CurrentColor);
-        b.AddFlatTriangle(tip - up, right - up, left - up, Vector3.Zero + (up * 4f), b.CurrentColor);
-        b.CurrentColor = new Color(0.85f, 0.6f, 0.05f);
-        b.AddFlatQuad(left + up, left - up, tip - up, tip + up, Vector3.Normalize(new Vector3(-1.25f, 0, 0.9f)));
-        b.AddFlatQuad(tip + up, tip - up, right - up, right + up, Vector3.Normalize(new Vector3(1.25f, 0, 0.9f)));
-        b.AddFlatQuad(right + up, right - up, left - up, left + up, -Vector3.UnitZ);
+        var b = new MeshBuilder();
+        ArrowSolid(b, 0.34f, -1.25f, 0.15f, 0.86f, 1.35f, 0.06f, new Color(0.1f, 0.1f, 0.12f), new Color(0.2f, 0.2f, 0.22f));
+        ArrowSolid(b, 0.2f, -1.11f, 0.27f, 0.64f, 1.13f, 0.1f, new Color(0.95f, 0.12f, 0.08f), new Color(0.55f, 0.06f, 0.04f));
         return b.Build("Way back arrow", keepColors: true);
+    }
+
+    // An arrow slab: a shaft from back to neck and a head from the neck to the tip, faces in one colour, edges in another.
+    private static void ArrowSolid(MeshBuilder b, float shaftHalf, float back, float neck, float headHalf, float tip, float halfThick, Color face, Color edge)
+    {
+        var up = new Vector3(0, halfThick, 0);
+        Vector2[] outline =
+        [
+            new(shaftHalf, back), new(shaftHalf, neck), new(headHalf, neck), new(0, tip),
+            new(-headHalf, neck), new(-shaftHalf, neck), new(-shaftHalf, back),
+        ];
+        Vector3 At(Vector2 p) => new(p.X, 0, p.Y);
+
+        // The outline runs anticlockwise seen from above, so each edge's outside is on its right.
+        b.CurrentColor = edge;
+        for (var i = 0; i < outline.Length; i++)
+        {
+            var p = At(outline[i]);
+            var q = At(outline[(i + 1) % outline.Length]);
+            var along = q - p;
+            b.AddFlatQuad(p + up, p - up, q - up, q + up, new Vector3(along.Z, 0, -along.X));
+        }
+
+        // Faces: the shaft as a quad, the head as a triangle, on each side.
+        foreach (var sign in new[] { 1f, -1f })
+        {
+            var lift = up * sign;
+            var n = Vector3.UnitY * sign;
+            b.CurrentColor = face;
+            b.AddFlatQuad(At(outline[6]) + lift, At(outline[0]) + lift, At(outline[1]) + lift, At(outline[5]) + lift, n);
+            b.AddFlatTriangle(At(outline[2]) + lift, At(outline[3]) + lift, At(outline[4]) + lift, -n, face);
+        }
     }
 
     private static void Bird(MeshBuilder b, Vector3 at, float span, float lift)

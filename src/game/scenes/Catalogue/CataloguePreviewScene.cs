@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Rendering;
@@ -6,7 +7,11 @@ using OffroadRally.Game.Scenes.Courses;
 
 namespace OffroadRally.Game.Scenes.Catalogue;
 
-/// <summary>A developer scene, "catalogue": every garage vehicle in a row, each in another paint, tyre and rim.</summary>
+/// <summary>
+/// Developer scenes: "catalogue" shows every garage vehicle in a row, each in another paint, tyre and rim;
+/// "catalogue:N" shows vehicle N close up once with each tyre, and last with the widest tyre pushed up as far as
+/// its suspension goes and its front wheels on full lock, to see the room the wheel arches leave.
+/// </summary>
 public static class CataloguePreviewScene
 {
     public const string Name = "catalogue";
@@ -15,13 +20,17 @@ public static class CataloguePreviewScene
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Scenes.Register(Name, Build);
+        for (var v = 0; v < VehicleCatalogue.Vehicles.Count; v++)
+        {
+            var vehicle = v;
+            world.Scenes.Register($"{Name}:{v.ToString(CultureInfo.InvariantCulture)}", scene => BuildTyres(scene, vehicle));
+        }
     }
 
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var library = scene.World.Assets;
-        var assets = CourseAssets.Of(library);
         var count = VehicleCatalogue.Vehicles.Count;
         for (var v = 0; v < count; v++)
         {
@@ -33,6 +42,42 @@ public static class CataloguePreviewScene
             materials.JeepMaterial.EmissionTexture = paint;
         }
 
+        Stage(scene, new Vector3(0, 4.5f, 11f), new Vector3(0, 0.8f, 0), 55f);
+    }
+
+    private static void BuildTyres(Scene scene, int vehicle)
+    {
+        var entry = VehicleCatalogue.Vehicles[vehicle];
+        var tyres = VehicleCatalogue.TyreNames.Count;
+        var copies = tyres + 1;
+        var spacing = entry.Body.Length + 0.9f;
+        for (var k = 0; k < copies; k++)
+        {
+            var tyre = Math.Min(k, tyres - 1);
+            var rig = VehicleAssembler.Create(scene, vehicle, $"{entry.Name} {k}", null, tyre, k % VehicleCatalogue.RimNames.Count);
+            rig.Root.Transform.SetPositionAndRotation(new Vector3((k % 3 - 1) * spacing, 0, -(k / 3) * spacing * 1.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -1.1f));
+            if (k == tyres)
+            {
+                // As far up as the struts let a wheel go, front wheels turned to full lock.
+                var h = entry.Handling;
+                var lockTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, h.MaxSteerAngle * MathF.PI / 180f);
+                foreach (var wheel in rig.Wheels)
+                {
+                    wheel.LocalPosition += new Vector3(0, h.MountHeight - h.WheelRadius, 0);
+                }
+
+                rig.FrontLeft.LocalRotation = Quaternion.Concatenate(rig.FrontLeft.LocalRotation, lockTurn);
+                rig.FrontRight.LocalRotation = Quaternion.Concatenate(rig.FrontRight.LocalRotation, lockTurn);
+            }
+        }
+
+        Stage(scene, new Vector3(0, spacing * 0.9f, spacing * 2.3f), new Vector3(0, 0.4f, -spacing * 0.55f), 45f);
+    }
+
+    private static void Stage(Scene scene, Vector3 eye, Vector3 target, float fieldOfView)
+    {
+        var library = scene.World.Assets;
+        var assets = CourseAssets.Of(library);
         var ground = scene.CreateObject("Ground");
         ground.AddComponent<MeshFilter>().Mesh = library.Get("catalogue.ground", () => Engine.Procedural.Shapes.Plane(60f, 60f));
         ground.AddComponent<MeshRenderer>().SharedMaterial = assets.DesertShoulder;
@@ -47,8 +92,7 @@ public static class CataloguePreviewScene
 
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = RenderScene.MainCameraTag;
-        var eye = new Vector3(0, 4.5f, 11f);
-        cameraObject.Transform.SetPositionAndRotation(eye, Transform.LookRotation(new Vector3(0, 0.8f, 0) - eye, Vector3.UnitY));
-        cameraObject.AddComponent<Camera>().FieldOfView = 55f;
+        cameraObject.Transform.SetPositionAndRotation(eye, Transform.LookRotation(target - eye, Vector3.UnitY));
+        cameraObject.AddComponent<Camera>().FieldOfView = fieldOfView;
     }
 }

@@ -6,13 +6,16 @@ using OffroadRally.Game.Scenes.Courses;
 
 namespace OffroadRally.Game.Scenes.Catalogue;
 
-/// <summary>The garage's bodies: the jeep in a vehicle's proportions, with its add-ons (bull bar, roll cage, lights ...).</summary>
+/// <summary>
+/// The garage's bodies: the jeep in a vehicle's proportions, with its add-ons (bull bar, roll cage, lights ...), and
+/// arches with room for every tyre the garage sells.
+/// </summary>
 public static class VehicleBodies
 {
-    public static JeepModel Build(VehicleBody body, string name)
+    public static JeepModel Build(VehicleBody body, string name, WheelArches arches)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var jeep = JeepBuilder.Build(body.Length, body.Width, body.WheelRadius);
+        var jeep = JeepBuilder.Build(body.Length, body.Width, body.WheelRadius, arches: arches);
         var b = new MeshBuilder();
         for (var s = 0; s < jeep.Body.SubMeshCount; s++)
         {
@@ -23,7 +26,7 @@ public static class VehicleBodies
         var q = Quaternion.Identity;
         var hl = body.Length / 2;
         var hw = body.Width / 2;
-        var floor = body.WheelRadius * 1.05f;
+        var floor = jeep.Floor;
         var x = body.Extras;
         b.UseSubMesh(1);
         if (x.HasFlag(BodyExtras.BullBar))
@@ -86,6 +89,6 @@ public static class VehicleBodies
         }
 
         b.UseSubMesh(3);
-        return new JeepModel(b.Build(name), jeep.Wheel, jeep.WheelPositions, jeep.WheelRadius);
+        return jeep with { Body = b.Build(name) };
     }
 }

@@ -87,8 +87,32 @@ public static class VehicleCatalogue
     public static JeepModel Model(AssetLibrary library, int vehicle)
     {
         ArgumentNullException.ThrowIfNull(library);
-        var body = Vehicles[vehicle].Body;
-        return library.Get($"catalogue.vehicle{vehicle}.model", () => VehicleBodies.Build(body, Vehicles[vehicle].Name));
+        var entry = Vehicles[vehicle];
+        return library.Get($"catalogue.vehicle{vehicle}.model", () => VehicleBodies.Build(entry.Body, entry.Name, Arches(library, entry)));
+    }
+
+    /// <summary>
+    /// The room a vehicle's body leaves for its wheels: the largest of the tyres and rims the garage sells, at the
+    /// vehicle's wheel size, rising as far as its struts let a wheel go and turning to its steering lock.
+    /// </summary>
+    public static WheelArches Arches(AssetLibrary library, GarageVehicle vehicle)
+    {
+        ArgumentNullException.ThrowIfNull(vehicle);
+        var parts = Parts(library);
+        var scale = vehicle.Body.WheelRadius / PartWheelRadius;
+        var radius = 0f;
+        var half = 0f;
+        foreach (var mesh in parts.TyreMeshes.Concat(parts.RimMeshes))
+        {
+            foreach (var v in mesh.Vertices)
+            {
+                radius = MathF.Max(radius, MathF.Sqrt((v.Y * v.Y) + (v.Z * v.Z)));
+                half = MathF.Max(half, MathF.Abs(v.X));
+            }
+        }
+
+        var h = vehicle.Handling;
+        return new WheelArches(radius * scale, 2 * half * scale, h.MountHeight - h.WheelRadius, h.MaxSteerAngle);
     }
 
     private static GarageVehicle Vehicle(int index, string name, int price, VehicleBody body, VehicleHandling handling)

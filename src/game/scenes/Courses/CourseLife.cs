@@ -33,20 +33,20 @@ public static class CourseLife
         var table = meshes.Table;
         var look = Look.Of(scene.World.Assets, table);
         var group = scene.CreateObject("Living scenery", root.Transform);
-        var place = new Placer(meshes);
+        var layout = meshes.Life;
         var desert = table.Mode == CourseMode.Desert;
         var still = new MeshBuilder();
 
-        Crowds(scene, group, meshes, place, look);
-        Chevrons(scene, group, meshes, place, look);
-        WindFlags(scene, group, meshes, place, look);
-        TurningSign(scene, group, place, look, still);
-        WindWheels(scene, group, meshes, place, look, desert, still);
-        Water(scene, group, meshes, place, look, desert, still);
+        Crowds(scene, group, layout, look);
+        Chevrons(scene, group, layout, look);
+        WindFlags(scene, group, layout, look);
+        TurningSign(scene, group, layout, look, still);
+        WindWheels(scene, group, layout, look, desert, still);
+        Water(scene, group, layout, look, desert, still);
         Birds(scene, group, meshes, look, desert);
         if (desert)
         {
-            Tumbleweed(scene, group, meshes, look);
+            Tumbleweed(scene, group, meshes, layout, look);
         }
         else
         {
@@ -63,45 +63,25 @@ public static class CourseLife
     }
 
     // Spectators at the start, at every jump and at the finish, a card each side of the road, turning to face the camera.
-    private static void Crowds(Scene scene, GameObject group, CourseMeshes meshes, Placer place, Look look)
+    private static void Crowds(Scene scene, GameObject group, CourseLifeLayout layout, Look look)
     {
-        var spots = new List<float> { CourseMeshes.StartLine + 6f, meshes.FinishDistance - 8f };
-        spots.AddRange(meshes.Table.Jumps.Select(j => j.Distance + 4f));
         var k = 0;
-        foreach (var d in spots)
+        foreach (var at in layout.Crowds)
         {
-            foreach (var side in new[] { -1f, 1f })
-            {
-                var at = place.Beside(d, side, 7f);
-                var card = Piece(scene, group, $"Crowd {++k}", at, Quaternion.Identity, look.CrowdCard, look.Crowds[k % look.Crowds.Length], Reach);
-                var billboard = card.AddComponent<QAZ_billBoard>();
-                billboard.billboardType = BillboardType.LookAtCamera;
-                billboard.lockX = true;
-                billboard.lockZ = true;
-            }
+            var card = Piece(scene, group, $"Crowd {++k}", at, Quaternion.Identity, look.CrowdCard, look.Crowds[k % look.Crowds.Length], Reach);
+            var billboard = card.AddComponent<QAZ_billBoard>();
+            billboard.billboardType = BillboardType.LookAtCamera;
+            billboard.lockX = true;
+            billboard.lockZ = true;
         }
     }
 
     // A board on the outside of each sharp bend, its chevrons running the way the road turns.
-    private static void Chevrons(Scene scene, GameObject group, CourseMeshes meshes, Placer place, Look look)
+    private static void Chevrons(Scene scene, GameObject group, CourseLifeLayout layout, Look look)
     {
         var k = 0;
-        foreach (var bend in meshes.SharpBends)
+        foreach (var (at, facing, turnsRight) in layout.Chevrons)
         {
-            var d = (bend.Start + bend.End) / 2;
-            if (d < CourseMeshes.StartLine + 20f || d > meshes.FinishDistance - 10f)
-            {
-                continue;
-            }
-
-            var turnsRight = bend.TurnDegrees > 0;
-            var outside = turnsRight ? -1f : 1f;
-            var at = place.Beside(d, outside, 3.5f);
-
-            // Face the drivers coming into the bend.
-            var seenFrom = meshes.Path.PointAt(Math.Max(0f, d - 35f));
-            var toward = seenFrom - at;
-            var facing = Transform.LookRotation(-new Vector3(toward.X, 0, toward.Z), Vector3.UnitY);
             var board = Piece(scene, group, $"Chevrons {++k}", at, facing, look.ChevronBoard, look.Chevrons, Reach);
             // The board faces its drivers, texture u running to their right: a left bend mirrors it, and either way the
             // chevrons run the way they point.
@@ -115,26 +95,20 @@ public static class CourseLife
     }
 
     // Wind flags either side of the start and finish arches.
-    private static void WindFlags(Scene scene, GameObject group, CourseMeshes meshes, Placer place, Look look)
+    private static void WindFlags(Scene scene, GameObject group, CourseLifeLayout layout, Look look)
     {
         var k = 0;
-        foreach (var d in new[] { CourseMeshes.StartLine - 3f, meshes.FinishDistance + 3f })
+        foreach (var (at, wind) in layout.WindFlags)
         {
-            foreach (var side in new[] { -1f, 1f })
-            {
-                var at = place.Beside(d, side, 2.5f);
-                // Every flag flies the same way, across the road and a little back along it: one wind.
-                var wind = Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f), Transform.LookRotation(meshes.Path.ForwardAt(d), Vector3.UnitY));
-                var flag = Piece(scene, group, $"Wind flag {++k}", at, wind, look.WindFlag, look.FlagCloth[k % look.FlagCloth.Length], Reach);
-                flag.AddComponent<QAZ_Animationtexture>().Animationspeed = new Vector2(-0.9f, 0f);
-            }
+            var flag = Piece(scene, group, $"Wind flag {++k}", at, wind, look.WindFlag, look.FlagCloth[k % look.FlagCloth.Length], Reach);
+            flag.AddComponent<QAZ_Animationtexture>().Animationspeed = new Vector2(-0.9f, 0f);
         }
     }
 
     // A sign turning slowly on its post, in sight ahead of the grid.
-    private static void TurningSign(Scene scene, GameObject group, Placer place, Look look, MeshBuilder still)
+    private static void TurningSign(Scene scene, GameObject group, CourseLifeLayout layout, Look look, MeshBuilder still)
     {
-        var at = place.Beside(CourseMeshes.StartLine + 45f, 1f, 6f);
+        var at = layout.Sign;
         still.AddMesh(look.SignPost, Matrix4x4.CreateTranslation(at), Color.White);
         var post = scene.CreateObject("Sign post", group.Transform);
         post.Transform.Position = at;
@@ -143,21 +117,10 @@ public static class CourseLife
     }
 
     // Wind pumps by the desert road; wind turbines on the hills.
-    private static void WindWheels(Scene scene, GameObject group, CourseMeshes meshes, Placer place, Look look, bool desert, MeshBuilder still)
+    private static void WindWheels(Scene scene, GameObject group, CourseLifeLayout layout, Look look, bool desert, MeshBuilder still)
     {
-        var length = meshes.FinishDistance;
-        float[] along = desert ? [0.18f, 0.47f, 0.78f] : [0.25f, 0.3f, 0.64f];
-        for (var i = 0; i < along.Length; i++)
+        foreach (var (i, at, facing) in layout.WindWheels)
         {
-            var d = length * along[i];
-            var side = i % 2 == 0 ? 1f : -1f;
-            if (!place.TryAway(d, side, desert ? 26f : 90f, desert ? 22f : 60f, out var at))
-            {
-                continue;
-            }
-
-            var toRoad = meshes.Path.PointAt(d) - at;
-            var facing = Transform.LookRotation(new Vector3(toRoad.X, 0, toRoad.Z), Vector3.UnitY);
             still.AddMesh(desert ? look.PumpTower : look.TurbineTower, Matrix4x4.CreateFromQuaternion(facing) * Matrix4x4.CreateTranslation(at), Color.White);
             var tower = scene.CreateObject(desert ? $"Wind pump {i + 1}" : $"Wind turbine {i + 1}", group.Transform);
             tower.Transform.SetPositionAndRotation(at, facing);
@@ -179,28 +142,19 @@ public static class CourseLife
     }
 
     // An oasis pool under palms in the desert; a pond in the hills.
-    private static void Water(Scene scene, GameObject group, CourseMeshes meshes, Placer place, Look look, bool desert, MeshBuilder still)
+    private static void Water(Scene scene, GameObject group, CourseLifeLayout layout, Look look, bool desert, MeshBuilder still)
     {
-        var d = meshes.FinishDistance * 0.34f;
-        if (!place.TryAway(d, -1f, 30f, 24f, out var at))
+        if (layout.Pool is not { } at)
         {
             return;
         }
 
-        at.Y = place.LowestAround(at, 11f) + 0.15f;
         var pool = Piece(scene, group, desert ? "Oasis" : "Pond", at, Quaternion.Identity, look.Pool, [look.Water, look.Props], Reach);
         pool.AddComponent<QAZ_Animationtexture>().Animationspeed = new Vector2(0.03f, 0.05f);
-        if (!desert)
+        for (var i = 0; i < layout.Palms.Count; i++)
         {
-            return;
-        }
-
-        for (var i = 0; i < look.Palms.Length; i++)
-        {
-            var a = i * MathF.Tau / look.Palms.Length + 0.4f;
-            var p = at + new Vector3(MathF.Cos(a) * 13f, 0, MathF.Sin(a) * 12f);
-            p.Y = meshes.Ground.HeightAt(p.X, p.Z) - 0.2f;
-            still.AddMesh(look.Palms[i], Matrix4x4.CreateRotationY(a) * Matrix4x4.CreateTranslation(p), Color.White);
+            var (p, a) = layout.Palms[i];
+            still.AddMesh(look.Palms[i % look.Palms.Length], Matrix4x4.CreateRotationY(a) * Matrix4x4.CreateTranslation(p), Color.White);
         }
     }
 
@@ -217,11 +171,10 @@ public static class CourseLife
     }
 
     // A tumbleweed rolling across the road and back on a small loop.
-    private static void Tumbleweed(Scene scene, GameObject group, CourseMeshes meshes, Look look)
+    private static void Tumbleweed(Scene scene, GameObject group, CourseMeshes meshes, CourseLifeLayout layout, Look look)
     {
-        var centre = meshes.Path.PointAt(meshes.FinishDistance * 0.12f) + (meshes.Path.RightAt(meshes.FinishDistance * 0.12f) * 4f);
         var ground = meshes.Ground;
-        var route = Ring(scene, group, "Tumbleweed route", centre, 16f, 8, p => ground.HeightAt(p.X, p.Z) + 0.6f, clockwise: false);
+        var route = Ring(scene, group, "Tumbleweed route", layout.TumbleweedCentre, CourseLifeLayout.TumbleweedLoop, 8, p => ground.HeightAt(p.X, p.Z) + 0.6f, clockwise: false);
         var weed = scene.CreateObject("Tumbleweed", group.Transform);
         weed.Transform.SetPositionAndRotation(route[0].Position, route[0].Rotation);
         var follow = weed.AddComponent<FollowPath>();
@@ -294,51 +247,6 @@ public static class CourseLife
         lod.CullBeyondLastLevel = true;
     }
 
-    /// <summary>Finds spots beside the road and clear of every stretch of it.</summary>
-    private sealed class Placer(CourseMeshes meshes)
-    {
-        private readonly CoursePath _path = meshes.Path;
-        private readonly HeightField _ground = meshes.Ground;
-        private readonly float _half = meshes.Table.RoadWidth / 2;
-
-        /// <summary>On the ground <paramref name="gap"/> metres out from the road's edge, on the given side (+1 right).</summary>
-        public Vector3 Beside(float distance, float side, float gap)
-        {
-            var p = _path.PointAt(distance) + (_path.RightAt(distance) * side * (_half + gap));
-            return p with { Y = _ground.HeightAt(p.X, p.Z) };
-        }
-
-        /// <summary>A spot about <paramref name="gap"/> metres out from the edge that lies at least <paramref name="clear"/> metres from every stretch of road.</summary>
-        public bool TryAway(float distance, float side, float gap, float clear, out Vector3 at)
-        {
-            for (var attempt = 0; attempt < 12; attempt++)
-            {
-                var d = distance + ((attempt / 2) * 25f * (attempt % 2 == 0 ? 1 : -1));
-                var s = attempt % 4 < 2 ? side : -side;
-                at = Beside(d, s, gap);
-                if (!meshes.Near.Find(at.X, at.Z, out var road, out _) || road >= clear + _half)
-                {
-                    return true;
-                }
-            }
-
-            at = default;
-            return false;
-        }
-
-        public float LowestAround(Vector3 at, float radius)
-        {
-            var low = _ground.HeightAt(at.X, at.Z);
-            for (var k = 0; k < 12; k++)
-            {
-                var a = k * MathF.Tau / 12;
-                low = MathF.Min(low, _ground.HeightAt(at.X + (MathF.Cos(a) * radius), at.Z + (MathF.Sin(a) * radius)));
-            }
-
-            return low;
-        }
-    }
-
     /// <summary>The meshes and materials of a level's moving scenery, made once per mode and level look.</summary>
     private sealed class Look
     {
@@ -372,7 +280,7 @@ public static class CourseLife
                 "Water",
                 desert ? SceneryArt.Water(new Color(0.1f, 0.42f, 0.45f), new Color(0.55f, 0.85f, 0.82f), 3) : SceneryArt.Water(new Color(0.12f, 0.26f, 0.36f), new Color(0.5f, 0.68f, 0.78f), 4),
                 gloss: 0.9f));
-            Palms = library.Get("courses.life.palms", () => Enumerable.Range(0, 5).Select(i => SceneryArt.Palm((uint)(60 + i))).ToArray());
+            Palms = library.Get("courses.life.palms", () => Enumerable.Range(0, CourseLifeLayout.PalmCount).Select(i => SceneryArt.Palm((uint)(60 + i))).ToArray());
         }
 
         public Material Props { get; }

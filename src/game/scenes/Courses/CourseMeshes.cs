@@ -51,6 +51,7 @@ public sealed partial class CourseMeshes
         RoadCollider = BuildRoadCollider();
         (Ramps, RampCollider) = BuildRamps();
         Arrows = BuildArrows();
+        Life = new CourseLifeLayout(this);
         Props = BuildProps();
         Mountains = BuildMountains();
         Markers = BuildMarkers();
@@ -99,6 +100,12 @@ public sealed partial class CourseMeshes
 
     public IReadOnlyList<Mesh> Props { get; }
 
+    /// <summary>Where each prop stands and the radius of ground it covers.</summary>
+    public IReadOnlyList<(Vector3 At, float Radius)> PropSpots => _propSpots;
+
+    /// <summary>Where the moving scenery stands; the props keep clear of it.</summary>
+    public CourseLifeLayout Life { get; }
+
     public IReadOnlyList<Mesh> Mountains { get; }
 
     public Mesh Markers { get; }
@@ -110,6 +117,8 @@ public sealed partial class CourseMeshes
     public Mesh Spectators { get; }
 
     internal CourseTerrain.NearestRoad Near { get; }
+
+    private readonly List<(Vector3 At, float Radius)> _propSpots = [];
 
     public static CourseMeshes Of(Engine.Assets.AssetLibrary library, CourseTable table)
     {
@@ -323,6 +332,7 @@ public sealed partial class CourseMeshes
         foreach (var entry in Table.Props)
         {
             var variants = Enumerable.Range(0, 4).Select(k => PropMesh(entry.Kind, Table.Seed * 17 + (uint)(entry.Kind + 1) * 101 + (uint)k)).ToArray();
+            var reach = variants.Select(m => m.Vertices.Max(v => MathF.Sqrt((v.X * v.X) + (v.Z * v.Z)))).ToArray();
             var wanted = entry.Count;
             for (var attempt = 0; attempt < wanted * 30 && wanted > 0; attempt++)
             {
@@ -342,7 +352,13 @@ public sealed partial class CourseMeshes
                     continue;
                 }
 
+                if (!Life.IsClear(x, z, reach[variant] * scale))
+                {
+                    continue;
+                }
+
                 var y = g.HeightAt(x, z) - (entry.Kind == CoursePropKind.Boulder ? 0.4f * scale : 0.05f);
+                _propSpots.Add((new Vector3(x, y, z), reach[variant] * scale));
                 placed.Add(new CombineInstance(variants[variant], Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(x, y, z)));
                 wanted--;
             }

@@ -191,7 +191,7 @@ public static class RaceVehicleBuilder
         var arrow = vehicle.Scene!.CreateObject("Way back", vehicle.Transform);
         arrow.AddComponent<MeshFilter>().Mesh = library.Get("race.wayback.mesh", SceneryArt.WayBackArrow);
         var renderer = arrow.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = library.Get("race.wayback.material", static () => new Material(ShaderKind.Lit, "Way back") { EmissionColor = new Color(0.55f, 0.45f, 0.05f) });
+        renderer.SharedMaterial = library.Get("race.wayback.material", static () => new Material(ShaderKind.Unlit, "Way back"));
         renderer.CastShadows = false;
         renderer.ReceiveShadows = false;
         arrow.SetActive(false);

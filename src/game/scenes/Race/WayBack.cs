@@ -1,5 +1,6 @@
 using System.Numerics;
 using OffroadRally.Engine.Core;
+using OffroadRally.Engine.Rendering;
 using OffroadRally.Game.Scenes.Courses;
 using OffroadRally.Vehicles;
 
@@ -7,7 +8,9 @@ namespace OffroadRally.Game.Scenes.Race;
 
 /// <summary>
 /// Shows the way back to the road: once the player's jeep has strayed off the road, a big arrow floats above it and
-/// points to the road a little way ahead along it, until the jeep is back on the road.
+/// points to the road a little way ahead along it, until the jeep is back on the road. The arrow turns its face to
+/// the camera about its own length, so it reads as a sign pointing left, right or ahead whichever way it points,
+/// and it beats gently to catch the eye.
 /// </summary>
 public sealed class WayBack : Component
 {
@@ -19,6 +22,9 @@ public sealed class WayBack : Component
 
     /// <summary>How far along the road from the nearest point the arrow aims, metres.</summary>
     public float AimAhead = 15f;
+
+    /// <summary>Height of the arrow's middle above the jeep, metres: clear of the roll bar, above where the camera looks.</summary>
+    public float Lift = 3f;
 
     private float? _along;
 
@@ -58,7 +64,9 @@ public sealed class WayBack : Component
             to.Y = 0;
             if (to.LengthSquared() > 1e-4f)
             {
-                Arrow.Transform.SetPositionAndRotation(position + new Vector3(0, 3.2f, 0), Transform.LookRotation(to, Vector3.UnitY));
+                var at = position + new Vector3(0, Lift, 0);
+                Arrow.Transform.SetPositionAndRotation(at, Sign(Vector3.Normalize(to), at, car.Transform.Forward));
+                Arrow.Transform.LocalScale = new Vector3(1f + (0.07f * MathF.Sin(Time.Time * MathF.Tau * 1.2f)));
             }
 
             if (!showing)
@@ -70,6 +78,23 @@ public sealed class WayBack : Component
         {
             Hide();
         }
+    }
+
+    /// <summary>
+    /// The arrow's pose for the way <paramref name="toRoad"/> (level): in the plane that faces the camera, leant back,
+    /// pointing where the road lies as seen from behind the camera.
+    /// </summary>
+    private Quaternion Sign(Vector3 toRoad, Vector3 at, Vector3 heading)
+    {
+        const float lean = 40f * MathF.PI / 180f;
+        var look = Camera.Main(World!) is { IsAlive: true } camera ? at - camera.Transform.Position : heading;
+        look.Y = 0;
+        look = look.LengthSquared() > 1e-4f ? Vector3.Normalize(look) : Vector3.UnitZ;
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, look));
+        var up = (Vector3.UnitY * MathF.Cos(lean)) + (look * MathF.Sin(lean));
+        var face = (Vector3.UnitY * MathF.Sin(lean)) - (look * MathF.Cos(lean));
+        var pointing = (right * Vector3.Dot(toRoad, right)) + (up * Vector3.Dot(toRoad, look));
+        return Transform.LookRotation(pointing, face);
     }
 
     private void Hide()
