@@ -197,14 +197,15 @@ public sealed class DesktopHost : GameHost
 
     protected override void DrawOverlays()
     {
-        if (!_minimised && _overlays is { } drawer && World.Systems.Find<ScreenOverlays>() is { } overlays)
+        var overlays = World.Systems.Find<ScreenOverlays>();
+        if (!_minimised && _overlays is { } drawer && overlays is not null)
         {
             Guarded("overlay drawing", () => drawer.Draw(overlays));
         }
 
         if (!_minimised)
         {
-            _display?.DrawFrameRate();
+            _display?.DrawFrameRate(overlays?.ReservedAreas() ?? []);
         }
 
         Passes.End(FramePass.Interface);

@@ -3,6 +3,7 @@ using System.Numerics;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Display;
 using OffroadRally.Engine.Logging;
+using OffroadRally.Engine.Overlays;
 using Raylib_cs;
 
 namespace OffroadRally.Desktop;
@@ -158,8 +159,11 @@ internal sealed class WindowDisplay : IDisposable
             Raylib_cs.Color.White);
     }
 
-    /// <summary>The frame-rate counter in the top left corner, over everything else, when it is switched on.</summary>
-    public void DrawFrameRate()
+    /// <summary>
+    /// The frame-rate counter in the top left corner, over everything else, when it is switched on; a banner in that
+    /// corner keeps its ad mark in sight, the counter going just below it.
+    /// </summary>
+    public void DrawFrameRate(IReadOnlyList<OverlayRect> reserved)
     {
         if (!Display.Applied.ShowFrameRate)
         {
@@ -168,9 +172,24 @@ internal sealed class WindowDisplay : IDisposable
 
         var text = string.Create(CultureInfo.InvariantCulture, $"{Raylib.GetFPS()} FPS");
         const int Size = 16;
-        var width = Raylib.MeasureText(text, Size);
-        Raylib.DrawRectangle(0, 0, width + 10, Size + 4, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)160));
-        Raylib.DrawText(text, 5, 2, Size, new Raylib_cs.Color((byte)140, (byte)255, (byte)140, (byte)255));
+        var width = Raylib.MeasureText(text, Size) + 10;
+        var top = 0f;
+        for (var moved = true; moved;)
+        {
+            moved = false;
+            foreach (var r in reserved)
+            {
+                if (r.X < width && r.Right > 0 && r.Y < top + Size + 4 && r.Bottom > top)
+                {
+                    top = r.Bottom;
+                    moved = true;
+                }
+            }
+        }
+
+        var y = (int)MathF.Ceiling(top);
+        Raylib.DrawRectangle(0, y, width, Size + 4, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)160));
+        Raylib.DrawText(text, 5, y + 2, Size, new Raylib_cs.Color((byte)140, (byte)255, (byte)140, (byte)255));
     }
 
     public void Dispose() => ReleaseTarget();

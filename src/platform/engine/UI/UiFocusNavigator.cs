@@ -18,6 +18,13 @@ internal sealed class UiFocusNavigator
         (InputAction.UiRight, UiMoveDirection.Right),
     ];
 
+    private static readonly Key[] _typingKeys =
+    [
+        .. Enumerable.Range((int)Key.A, Key.Z - Key.A + 1).Select(k => (Key)k),
+        .. Enumerable.Range((int)Key.Digit0, Key.Digit9 - Key.Digit0 + 1).Select(k => (Key)k),
+        Key.Space, Key.Minus, Key.Period,
+    ];
+
     /// <summary>Real seconds a held move waits before it starts repeating.</summary>
     public const double RepeatDelay = 0.4;
 
@@ -129,6 +136,11 @@ internal sealed class UiFocusNavigator
         }
 
         var input = _world.Input;
+        if (typed)
+        {
+            KeepTypingKeysForTheField(input.State.Current);
+        }
+
         if (input.WasPressed(InputAction.UiCancel))
         {
             // Escape in a field only ends the typing (the field puts its text back); the next one leaves the panel.
@@ -196,6 +208,21 @@ internal sealed class UiFocusNavigator
         else
         {
             Repeat(top, typed);
+        }
+    }
+
+    /// <summary>
+    /// While a field takes the typing, the keys that type are its own: a menu control rebound to a letter, a digit or the
+    /// space bar (Back on J, select on Space) types its character there instead of working the screen.
+    /// </summary>
+    private static void KeepTypingKeysForTheField(InputFrame frame)
+    {
+        foreach (var key in _typingKeys)
+        {
+            if (frame.IsKeyDown((int)key))
+            {
+                frame.Consumed.Add(InputFrame.SourceKey(InputSource.Key, (int)key));
+            }
         }
     }
 

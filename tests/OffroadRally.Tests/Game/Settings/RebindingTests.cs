@@ -1,4 +1,5 @@
 using OffroadRally.Engine.Input;
+using OffroadRally.Engine.UI;
 using OffroadRally.Game;
 using OffroadRally.Game.Scenes.Settings;
 
@@ -19,7 +20,7 @@ public sealed class RebindingTests : IDisposable
 
     private BindingSlot Slot(string name) => _rig.Menu.Get<BindingSlot>(name);
 
-    private string Status => _rig.Menu.Get<OffroadRally.Engine.UI.UiText>("Status").Text;
+    private string Status => _rig.Menu.Get<UiText>("Status").Text;
 
     [Fact]
     public void A_key_taken_from_another_control_shows_the_clash_on_both_drives_both_survives_a_relaunch_and_goes_when_one_changes()
@@ -123,6 +124,49 @@ public sealed class RebindingTests : IDisposable
         // The next Escape, with nothing waiting, leaves the screen.
         _rig.Tap(Key.Escape);
         Assert.False(_rig.Menu.Shows(SettingsScreen.PanelName));
+    }
+
+    [Fact]
+    public void Menu_controls_rebound_to_letters_and_space_type_into_the_name_field_and_work_the_menus_elsewhere()
+    {
+        // Back on J, select on Space, menu down on S.
+        _rig.Launch().OpenPage("ControlsTab");
+        foreach (var (slot, key) in new[] { ("UiCancelSlot1", Key.J), ("UiSubmitSlot1", Key.Space), ("UiDownSlot1", Key.S) })
+        {
+            _rig.Click(slot);
+            _rig.Tap(key);
+        }
+
+        _rig.Tap(Key.Escape);
+        Assert.False(_rig.Menu.Shows(SettingsScreen.PanelName));
+
+        // Each letter comes with its key held, as the window gives them; none of them ends the typing or leaves.
+        _rig.Click("ProfileButton");
+        _rig.Click("NameInputField");
+        var field = _rig.Menu.Menu.NameInputField!;
+        foreach (var (c, key) in new[] { ('J', Key.J), ('o', Key.O), (' ', Key.Space), ('S', Key.S), ('j', Key.J) })
+        {
+            _rig.Menu.Frame(s =>
+            {
+                s.SetKeyDown(key, true);
+                s.AddTypedCharacter(c);
+            });
+            _rig.Menu.Frame(s => s.SetKeyDown(key, false));
+        }
+
+        Assert.True(_rig.Menu.Shows("ProfilePanel"));
+        Assert.True(field.IsFocused);
+        Assert.Equal("Jo Sj", field.Text);
+        Assert.Equal("NameInputField", UiSystem.Of(_rig.World).Focus?.Name);
+
+        // Enter goes on to the age, which takes the typing in its turn; once Escape has ended it, J is Back again.
+        _rig.Tap(Key.Enter);
+        Assert.False(field.IsFocused);
+        Assert.Equal("AgeInputField", UiSystem.Of(_rig.World).Focus?.Name);
+        _rig.Tap(Key.Escape);
+        Assert.True(_rig.Menu.Shows("ProfilePanel"));
+        _rig.Tap(Key.J);
+        Assert.False(_rig.Menu.Shows("ProfilePanel"));
     }
 
     [Fact]
