@@ -31,8 +31,8 @@ public sealed class RaceStandings : Component
     /// <summary>Metres ahead of the finish a finisher is ranked at, per place, so later finishers never pass it.</summary>
     private const float FinishedLead = 100f;
 
-    /// <summary>The finish line of each level, by level index.</summary>
-    public Transform[] finishLines = [];
+    /// <summary>The finish line of each level, by level index; none for a level the scene does not build.</summary>
+    public Transform?[] finishLines = [];
 
     /// <summary>The respawn checkpoints of each level, by level index, in any order.</summary>
     public Transform[][] checkpoints = [];

@@ -132,17 +132,31 @@ public static class RaceScene
             RaceCourseWiring.Wire(course, game, ui, sounds.Music.GameObject, assets, weather.Snowfall);
         }
 
-        WireRaceRecords(game, ui, courses);
+        WireRaceRecords(game, ui, course, raced, tables.Count);
     }
 
-    /// <summary>The standings, records and ghost beside the race controller, and the results on its screens.</summary>
-    private static void WireRaceRecords(QAZ_GAMEPLAY game, RaceScreens ui, List<RaceCourse> courses)
+    /// <summary>
+    /// The standings, records and ghost beside the race controller, and the results on its screens. Only the raced
+    /// level has a finish and checkpoints; the entries of the others stay empty.
+    /// </summary>
+    private static void WireRaceRecords(QAZ_GAMEPLAY game, RaceScreens ui, RaceCourse? course, int raced, int levelCount)
     {
+        var finishes = new Transform?[levelCount];
+        var laps = new QAZ_LAPSystem?[levelCount];
+        var checkpoints = new Transform[levelCount][];
+        for (var i = 0; i < levelCount; i++)
+        {
+            var built = i == raced ? course : null;
+            finishes[i] = built?.Finish.Object.Transform;
+            laps[i] = built?.Finish.Object.GetComponent<QAZ_LAPSystem>();
+            checkpoints[i] = built is null ? [] : [.. built.Checkpoints.Select(v => v.Object.Transform)];
+        }
+
         var standings = game.GameObject.AddComponent<RaceStandings>();
-        standings.finishLines = [.. courses.Select(c => c.Finish.Object.Transform)];
-        standings.checkpoints = [.. courses.Select(c => c.Checkpoints.Select(v => v.Object.Transform).ToArray())];
+        standings.finishLines = finishes;
+        standings.checkpoints = checkpoints;
         var records = game.GameObject.AddComponent<RaceRecords>();
-        records.finishLines = [.. courses.Select(c => c.Finish.Object.GetComponent<QAZ_LAPSystem>()!)];
+        records.finishLines = laps;
         RaceResultsBuilder.Build(ui.Complete, ui.FailPanel, game, records);
         var ghost = game.GameObject.AddComponent<RaceGhost>();
         RaceHudBuilder.GhostSwitch(ui.PausePanel, ghost);
