@@ -121,9 +121,11 @@ public sealed partial class PhysicsWorld
                 return;
             }
 
-            body.AddShapes(triangles, MassInertiaUpdateMode.Preserve);
+            // Posed before its triangles join it: moving a body re-files every one of its shapes in the broad
+            // phase, which for a course's ground is tens of thousands of them.
             body.Orientation = c.Transform.Rotation.ToJ();
             body.Position = c.Transform.Position.ToJ();
+            body.AddShapes(triangles, MassInertiaUpdateMode.Preserve);
         }
         else
         {
