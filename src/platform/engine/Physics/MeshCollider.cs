@@ -56,6 +56,12 @@ public sealed class MeshCollider : Collider
         _sourceTriangle = mesh.SourceTriangles;
         Version++;
         MarkChanged();
+
+        // The physics world is there as soon as scenery is, so it can file these triangles while a scene loads.
+        if (GameObject.World is { } world)
+        {
+            _ = PhysicsWorld.Of(world);
+        }
     }
 
     /// <summary>Takes the triangles of a render mesh (all its sub-meshes), in the mesh's own space.</summary>

@@ -106,6 +106,12 @@ public sealed partial class PhysicsWorld
 
     private void BuildStatic(Collider c)
     {
+        if (Adopt(c))
+        {
+            return;
+        }
+
+        _simulationUsed = true;
         var body = _sim.CreateRigidBody();
         body.MotionType = MotionType.Static;
         body.Tag = c;
@@ -182,6 +188,7 @@ public sealed partial class PhysicsWorld
         var created = false;
         if (rb.JitterBody is null)
         {
+            _simulationUsed = true;
             var body = _sim.CreateRigidBody();
             body.Tag = rb;
             body.Damping = (0f, 0f);
