@@ -25,6 +25,9 @@ public sealed class SceneManager
 
     public string ActiveSceneName => ActiveScene.Name;
 
+    /// <summary>A scene built in the background that waits to be let in, or none; nothing in it changes until it comes in.</summary>
+    public Scene? Incoming => _background is { Built: true } load && !load.Operation.IsCancelled ? load.Scene : null;
+
     public IEnumerable<string> RegisteredNames => _builders.Keys;
 
     /// <summary>Raised after a scene has switched in and its objects have woken.</summary>
