@@ -114,7 +114,7 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Bodies made ahead for colliders that did not wake after all leave before the first step.</summary>
+    /// <summary>Bodies made ahead for colliders that are not in the world by the first step leave then.</summary>
     private void DropUnclaimed()
     {
         if (_adoptable is null)
@@ -130,6 +130,9 @@ public sealed partial class PhysicsWorld
         _adoptable = null;
     }
 
+    /// <summary>The body made ahead for a collider of the scene waiting to come in, if it has been made yet.</summary>
+    internal JBody? BodyMadeAhead(Collider c) => _staging?.Made.TryGetValue(c, out var staged) == true ? staged.Body : null;
+
     private static JWorld NewSimulation() => new()
     {
         SolverIterations = (8, 4),
@@ -140,17 +143,15 @@ public sealed partial class PhysicsWorld
         BroadPhaseFilter = new StaticPairFilter(),
     };
 
-    /// <summary>The enabled mesh colliders of shown objects under no rigid body: scenery once the scene wakes, in waking order.</summary>
+    /// <summary>
+    /// The enabled mesh colliders under no rigid body, in waking order: the scenery once its objects are shown, which
+    /// for a race's level is only as its controller starts.
+    /// </summary>
     private static List<MeshCollider> WakingMeshes(Scene scene)
     {
         var found = new List<MeshCollider>();
         foreach (var o in scene.AllObjects())
         {
-            if (!Shown(o.Transform))
-            {
-                continue;
-            }
-
             foreach (var c in o.Components)
             {
                 if (c is MeshCollider { Enabled: true } mesh && mesh.GetComponentInParent<Rigidbody>() is null)
@@ -162,19 +163,6 @@ public sealed partial class PhysicsWorld
 
         found.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         return found;
-    }
-
-    private static bool Shown(Core.Transform? t)
-    {
-        for (; t is not null; t = t.Parent)
-        {
-            if (!t.GameObject.ActiveSelf)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     private readonly record struct StagedBody(JBody Body, int TransformVersion, int MeshVersion, Vector3 Scale);
