@@ -22,7 +22,7 @@ public sealed class RaceRecords : Component
     /// <summary>No race time can be this long or longer; a stored best beyond it is not a time.</summary>
     public const float LongestTime = 3600f;
 
-    /// <summary>The finish line of each level, by level index; only the raced level's is built.</summary>
+    /// <summary>The finish line of each level, by level index; none for a level the scene does not build.</summary>
     public QAZ_LAPSystem?[] finishLines = [];
 
     private QAZ_GAMEPLAY? _game;

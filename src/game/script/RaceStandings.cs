@@ -31,7 +31,7 @@ public sealed class RaceStandings : Component
     /// <summary>Metres ahead of the finish a finisher is ranked at, per place, so later finishers never pass it.</summary>
     private const float FinishedLead = 100f;
 
-    /// <summary>The finish line of each level, by level index; only the raced level's is built.</summary>
+    /// <summary>The finish line of each level, by level index; none for a level the scene does not build.</summary>
     public Transform?[] finishLines = [];
 
     /// <summary>The respawn checkpoints of each level, by level index, in any order.</summary>

@@ -34,6 +34,9 @@ public sealed class DesktopHost : GameHost
     /// <summary>One frame in this many is timed pass by pass when benchmarking.</summary>
     private const int PassSampleInterval = 16;
 
+    /// <summary>Thousands of vertices or texels of an incoming scene uploaded per frame: a few milliseconds.</summary>
+    private const int PreloadPerFrame = 400;
+
     private readonly DesktopHostOptions _options;
     private readonly InputState _input;
     private readonly Stack<(string Name, Action Close)> _opened = new();
@@ -164,6 +167,9 @@ public sealed class DesktopHost : GameHost
     protected override void StepWorld()
     {
         World.Frame(Frames == 0 ? 0 : _delta);
+
+        // A scene loading behind its panel has its meshes and textures uploaded a few at a time before it comes in.
+        Resources?.Preload(World.Scenes.Incoming, PreloadPerFrame);
 
         // Paused frames too, so a minimised game falls silent.
         Audio?.Update();

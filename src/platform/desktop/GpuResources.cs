@@ -1,4 +1,6 @@
+using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Rendering;
+using OffroadRally.Engine.Scenes;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace OffroadRally.Desktop;
@@ -14,6 +16,9 @@ public sealed class GpuResources : IDisposable
 
     private readonly Dictionary<Mesh, Entry<GpuMesh>> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture2D, Entry<GpuTexture>> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Entry> _preloaded = [];
+    private Scene? _preloading;
+    private IEnumerator<object>? _preloadItems;
     private long _frame;
     private bool _disposed;
 
@@ -52,6 +57,52 @@ public sealed class GpuResources : IDisposable
         var uploaded = GpuTexture.Upload(texture);
         _textures[texture] = new Entry<GpuTexture>(uploaded) { LastUsed = _frame };
         return uploaded;
+    }
+
+    /// <summary>
+    /// Uploads the next few meshes and textures of a scene that waits to come in (about <paramref name="budget"/>
+    /// thousand vertices' or texels' worth a frame), and keeps what it uploaded from being freed meanwhile, so the
+    /// scene's first frame draws from copies already made.
+    /// </summary>
+    public void Preload(Scene? scene, int budget)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (scene is null)
+        {
+            _preloading = null;
+            _preloadItems = null;
+            _preloaded.Clear();
+            return;
+        }
+
+        if (!ReferenceEquals(scene, _preloading))
+        {
+            _preloading = scene;
+            _preloadItems = Drawn([.. scene.AllObjects()]).GetEnumerator();
+            _preloaded.Clear();
+        }
+
+        foreach (var kept in _preloaded)
+        {
+            kept.LastUsed = _frame;
+        }
+
+        while (budget > 0 && _preloadItems!.MoveNext())
+        {
+            switch (_preloadItems.Current)
+            {
+                case Mesh mesh when !_meshes.ContainsKey(mesh):
+                    Mesh(mesh);
+                    _preloaded.Add(_meshes[mesh]);
+                    budget -= 1 + (mesh.Vertices.Length / 1000);
+                    break;
+                case Texture2D texture when !_textures.ContainsKey(texture):
+                    Texture(texture);
+                    _preloaded.Add(_textures[texture]);
+                    budget -= 1 + (texture.Width * texture.Height / 1000);
+                    break;
+            }
+        }
     }
 
     /// <summary>Counts a frame and now and then frees what has not been drawn for a while (a scene that is gone).</summary>
@@ -114,10 +165,52 @@ public sealed class GpuResources : IDisposable
         }
     }
 
-    private sealed class Entry<T>(T resource)
+    /// <summary>The meshes and textures the objects' renderers draw with.</summary>
+    private static IEnumerable<object> Drawn(List<GameObject> objects)
+    {
+        foreach (var o in objects)
+        {
+            foreach (var c in o.Components)
+            {
+                switch (c)
+                {
+                    case MeshFilter { Mesh: { } mesh }:
+                        yield return mesh;
+                        break;
+                    case MeshLod lod:
+                        foreach (var level in lod.Levels)
+                        {
+                            yield return level.Mesh;
+                        }
+
+                        if (lod.ShadowMesh is { } shadow)
+                        {
+                            yield return shadow;
+                        }
+
+                        break;
+                    case MeshRenderer renderer:
+                        foreach (var material in renderer.SharedMaterials)
+                        {
+                            foreach (var texture in material?.Textures ?? [])
+                            {
+                                yield return texture;
+                            }
+                        }
+
+                        break;
+                }
+            }
+        }
+    }
+
+    private abstract class Entry
+    {
+        public long LastUsed { get; set; }
+    }
+
+    private sealed class Entry<T>(T resource) : Entry
     {
         public T Resource { get; } = resource;
-
-        public long LastUsed { get; set; }
     }
 }

@@ -19,11 +19,22 @@ public sealed class CourseAssets
 
     private CourseAssets()
     {
-        var sand = SurfaceTextures.Surface(SurfaceKind.Sand, 256, 11);
-        var grassTexture = SurfaceTextures.Surface(SurfaceKind.Grass, 256, 12);
-        var snowTexture = SurfaceTextures.Surface(SurfaceKind.Snow, 256, 13);
-        var rock = SurfaceTextures.Surface(SurfaceKind.Rock, 256, 14);
-        var dirt = SurfaceTextures.Surface(SurfaceKind.Dirt, 256, 15);
+        // The noise textures are made side by side: each depends on its seed alone.
+        (SurfaceKind Kind, uint Seed)[] surfaces =
+        [
+            (SurfaceKind.Sand, 11), (SurfaceKind.Grass, 12), (SurfaceKind.Snow, 13), (SurfaceKind.Rock, 14), (SurfaceKind.Dirt, 15),
+            (SurfaceKind.Sand, 21), (SurfaceKind.Road, 22), (SurfaceKind.Road, 23), (SurfaceKind.Road, 24),
+        ];
+        float[] cloudCover = [0.3f, 0.85f];
+        var made = new Texture2D[surfaces.Length + cloudCover.Length];
+        Parallel.For(0, made.Length, i => made[i] = i < surfaces.Length
+            ? SurfaceTextures.Surface(surfaces[i].Kind, 256, surfaces[i].Seed)
+            : TextureFactory.Clouds(256, 7, cloudCover[i - surfaces.Length]));
+        var sand = made[0];
+        var grassTexture = made[1];
+        var snowTexture = made[2];
+        var rock = made[3];
+        var dirt = made[4];
         SandTexture = sand;
         GrassTexture = grassTexture;
         SnowTexture = snowTexture;
@@ -31,16 +42,16 @@ public sealed class CourseAssets
         DirtTexture = dirt;
 
         // The sand road is the dunes' sand packed down by wheels: darker and browner, so it stands out from them.
-        road1 = Tinted(SurfaceTextures.Surface(SurfaceKind.Sand, 256, 21), new Color(0.78f, 0.64f, 0.5f), "Sand road");
-        road2 = Tinted(SurfaceTextures.Surface(SurfaceKind.Road, 256, 22), new Color(1.05f, 0.95f, 0.85f), "Packed track");
+        road1 = Tinted(made[5], new Color(0.78f, 0.64f, 0.5f), "Sand road");
+        road2 = Tinted(made[6], new Color(1.05f, 0.95f, 0.85f), "Packed track");
         NewRoad = Lit("NewRoad", road1, new Vector2(1f, 0.25f));
         DesertShoulder = Lit("Desert shoulder", sand, new Vector2(0.25f, 0.25f));
         DesertRoad2 = Lit("Desert ramps", road2, new Vector2(1f, 0.25f));
         DesertTerrain = Terrain("Desert terrain", sand, Tinted(sand, new Color(0.85f, 0.74f, 0.6f), "Dark sand"), rock, Tinted(sand, new Color(1.04f, 1.02f, 0.98f), "Pale sand"));
         DesertMountains = Lit("Desert mountains", Tinted(rock, new Color(0.95f, 0.78f, 0.62f), "Red rock"), new Vector2(0.05f, 0.05f));
 
-        var grassRoadTexture = SurfaceTextures.Surface(SurfaceKind.Road, 256, 23);
-        var snowRoadTexture = Tinted(SurfaceTextures.Surface(SurfaceKind.Road, 256, 24), new Color(1.85f, 2.0f, 2.25f), "Snowy track");
+        var grassRoadTexture = made[7];
+        var snowRoadTexture = Tinted(made[8], new Color(1.85f, 2.0f, 2.25f), "Snowy track");
         terrainGrass = Terrain("terrainGrass", grassTexture, dirt, rock, snowTexture);
         TerrainSnow = Terrain("TerrainSnow", snowTexture, Tinted(snowTexture, new Color(0.86f, 0.88f, 0.92f), "Trodden snow"), rock, snowTexture);
         GrassyRoad = Lit("GrassyRoad", grassRoadTexture, new Vector2(1f, 0.25f));
@@ -76,8 +87,8 @@ public sealed class CourseAssets
         DirtPhysic = new PhysicsMaterial(SurfaceKind.Dirt);
         SnowPhysic = new PhysicsMaterial(SurfaceKind.Snow, 0.35f);
 
-        DesertSkyBox = Sky("DesertSkyBox", new Color(0.3f, 0.55f, 0.9f), new Color(0.93f, 0.85f, 0.7f), new Color(0.7f, 0.58f, 0.42f), 0.3f, 1.15f);
-        CloudedSunGlow = Sky("CloudedSunGlow", new Color(0.42f, 0.47f, 0.55f), new Color(0.7f, 0.7f, 0.72f), new Color(0.45f, 0.43f, 0.4f), 0.85f, 0.8f);
+        DesertSkyBox = Sky("DesertSkyBox", made[9], new Color(0.3f, 0.55f, 0.9f), new Color(0.93f, 0.85f, 0.7f), new Color(0.7f, 0.58f, 0.42f), 1.15f);
+        CloudedSunGlow = Sky("CloudedSunGlow", made[10], new Color(0.42f, 0.47f, 0.55f), new Color(0.7f, 0.7f, 0.72f), new Color(0.45f, 0.43f, 0.4f), 0.8f);
     }
 
     public Texture2D SandTexture { get; }
@@ -221,9 +232,9 @@ public sealed class CourseAssets
         return m;
     }
 
-    private static Material Sky(string name, Color sky, Color horizon, Color ground, float clouds, float exposure)
+    private static Material Sky(string name, Texture2D clouds, Color sky, Color horizon, Color ground, float exposure)
     {
-        var m = new Material(ShaderKind.Sky, name) { MainTexture = TextureFactory.Clouds(256, 7, clouds) };
+        var m = new Material(ShaderKind.Sky, name) { MainTexture = clouds };
         m.SetColor("_SkyColor", sky);
         m.SetColor("_HorizonColor", horizon);
         m.SetColor("_GroundColor", ground);

@@ -142,7 +142,7 @@ public static class CourseBuilder
 
         var collider = terrainObject.AddComponent<MeshCollider>();
         collider.Material = new PhysicsMaterial(table.GroundSurface);
-        collider.SetMesh(meshes.ColliderPositions, meshes.ColliderIndices, meshes.ColliderSurfaces);
+        collider.SetMesh(meshes.GroundCollision);
         return (chunks, collider);
     }
 
@@ -156,7 +156,7 @@ public static class CourseBuilder
         roadRenderer.SharedMaterials = [look.Road, look.Shoulder];
         roadRenderer.CastShadows = false;
         var roadCollider = road1.AddComponent<MeshCollider>();
-        roadCollider.SetMesh(meshes.RoadCollider);
+        roadCollider.SetMesh(meshes.RoadCollision);
         roadCollider.Material = assets.PhysicsFor(table.RoadSurface);
 
         var road2 = scene.CreateObject("Ramps", root.Transform);
@@ -164,7 +164,7 @@ public static class CourseBuilder
         var rampRenderer = road2.AddComponent<MeshRenderer>();
         rampRenderer.SharedMaterials = [look.Ramps, look.RampSides];
         var rampCollider = road2.AddComponent<MeshCollider>();
-        rampCollider.SetMesh(meshes.RampCollider);
+        rampCollider.SetMesh(meshes.RampCollision);
         rampCollider.Material = assets.RoadPhysic;
 
         var arrows = scene.CreateObject("Road arrows", root.Transform);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using OffroadRally.Engine.Physics;
 using OffroadRally.Engine.Procedural;
 using OffroadRally.Engine.Rendering;
 using OffroadRally.Game.Content;
@@ -46,10 +47,12 @@ public sealed partial class CourseMeshes
                 CutUnderRoad(mesh);
             }
         }
-        (ColliderPositions, ColliderIndices, ColliderSurfaces) = GroundCollider();
+        var (groundPositions, groundIndices, groundSurfaces) = GroundCollider();
+        GroundCollision = CollisionMesh.Build(groundPositions, groundIndices, groundSurfaces);
         Road = BuildRoad();
-        RoadCollider = BuildRoadCollider();
-        (Ramps, RampCollider) = BuildRamps();
+        RoadCollision = CollisionMesh.Build(BuildRoadCollider());
+        (Ramps, var rampCollider) = BuildRamps();
+        RampCollision = CollisionMesh.Build(rampCollider);
         Arrows = BuildArrows();
         Life = new CourseLifeLayout(this);
         Props = BuildProps();
@@ -76,17 +79,14 @@ public sealed partial class CourseMeshes
 
     public IReadOnlyList<TerrainChunk> TerrainChunks { get; }
 
-    public Vector3[] ColliderPositions { get; }
-
-    public int[] ColliderIndices { get; }
-
-    public SurfaceKind[] ColliderSurfaces { get; }
+    /// <summary>The ground's collision triangles, with the surface of each, ready for the solver.</summary>
+    public CollisionMesh GroundCollision { get; }
 
     /// <summary>Sub-mesh 0 the driving surface, 1 the shoulders.</summary>
     public Mesh Road { get; }
 
     /// <summary>The road's collision mesh: the road and a verge on either side, out to <see cref="RoadColliderReach"/>.</summary>
-    public Mesh RoadCollider { get; }
+    public CollisionMesh RoadCollision { get; }
 
     /// <summary>How far either side of the centre line the road's collider reaches; the ground's collider stops short of it.</summary>
     public float RoadColliderReach => Table.RoadWidth / 2 + 7f;
@@ -94,7 +94,7 @@ public sealed partial class CourseMeshes
     /// <summary>Sub-mesh 0 ramp tops and braking patches, 1 ramp sides.</summary>
     public Mesh Ramps { get; }
 
-    public Mesh RampCollider { get; }
+    public CollisionMesh RampCollision { get; }
 
     public Mesh Arrows { get; }
 

@@ -25,7 +25,10 @@ public static class CourseWarmUp
         }
 
         var work = world.MainThread.BeginWork("making the course's textures and geometry", _timeout);
-        var job = Task.Run(() => (needAssets ? CourseAssets.Make() : null, needMeshes ? CourseMeshes.Generate(table!) : null));
+        // The textures and the geometry are made side by side.
+        var assetsJob = needAssets ? Task.Run<CourseAssets?>(CourseAssets.Make) : Task.FromResult<CourseAssets?>(null);
+        var meshesJob = needMeshes ? Task.Run<CourseMeshes?>(() => CourseMeshes.Generate(table!)) : Task.FromResult<CourseMeshes?>(null);
+        var job = Task.WhenAll(assetsJob, meshesJob);
 
         // Ended once the job has finished, so the frame the host lets through finds it done.
         job.ContinueWith(_ => work.Complete(static () => { }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
@@ -36,7 +39,8 @@ public static class CourseWarmUp
         }
 
         // A failure is the build's: it surfaces here, on the main thread.
-        var (assets, meshes) = job.GetAwaiter().GetResult();
+        job.GetAwaiter().GetResult();
+        var (assets, meshes) = (assetsJob.Result, meshesJob.Result);
         if (assets is not null)
         {
             CourseAssets.Adopt(library, assets);

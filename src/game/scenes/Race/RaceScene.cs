@@ -135,21 +135,28 @@ public static class RaceScene
         WireRaceRecords(game, ui, course, raced, tables.Count);
     }
 
-    /// <summary>The standings, records and ghost beside the race controller, and the results on its screens.</summary>
+    /// <summary>
+    /// The standings, records and ghost beside the race controller, and the results on its screens. Only the raced
+    /// level has a finish and checkpoints; the entries of the others stay empty.
+    /// </summary>
     private static void WireRaceRecords(QAZ_GAMEPLAY game, RaceScreens ui, RaceCourse? course, int raced, int levelCount)
     {
-        var standings = game.GameObject.AddComponent<RaceStandings>();
-        var records = game.GameObject.AddComponent<RaceRecords>();
-        standings.finishLines = new Transform?[levelCount];
-        standings.checkpoints = [.. Enumerable.Repeat(Array.Empty<Transform>(), levelCount)];
-        records.finishLines = new QAZ_LAPSystem?[levelCount];
-        if (course is not null)
+        var finishes = new Transform?[levelCount];
+        var laps = new QAZ_LAPSystem?[levelCount];
+        var checkpoints = new Transform[levelCount][];
+        for (var i = 0; i < levelCount; i++)
         {
-            standings.finishLines[raced] = course.Finish.Object.Transform;
-            standings.checkpoints[raced] = [.. course.Checkpoints.Select(v => v.Object.Transform)];
-            records.finishLines[raced] = course.Finish.Object.GetComponent<QAZ_LAPSystem>();
+            var built = i == raced ? course : null;
+            finishes[i] = built?.Finish.Object.Transform;
+            laps[i] = built?.Finish.Object.GetComponent<QAZ_LAPSystem>();
+            checkpoints[i] = built is null ? [] : [.. built.Checkpoints.Select(v => v.Object.Transform)];
         }
 
+        var standings = game.GameObject.AddComponent<RaceStandings>();
+        standings.finishLines = finishes;
+        standings.checkpoints = checkpoints;
+        var records = game.GameObject.AddComponent<RaceRecords>();
+        records.finishLines = laps;
         RaceResultsBuilder.Build(ui.Complete, ui.FailPanel, game, records);
         var ghost = game.GameObject.AddComponent<RaceGhost>();
         RaceHudBuilder.GhostSwitch(ui.PausePanel, ghost);

@@ -5,7 +5,11 @@ namespace OffroadRally.Engine.Hosting;
 /// <summary>Frame-time figures over a run, leaving out a warm-up stretch at the start.</summary>
 public sealed class FrameStats
 {
+    /// <summary>How many of the longest frames <see cref="WorstLine"/> names.</summary>
+    public const int WorstCount = 5;
+
     private readonly List<double> _frameMs = [];
+    private readonly List<(double Ms, double At)> _worst = [];
     private readonly double _warmUpSeconds;
     private double _measuredSeconds;
 
@@ -21,9 +25,22 @@ public sealed class FrameStats
             return;
         }
 
-        _frameMs.Add(frameSeconds * 1000.0);
+        var ms = frameSeconds * 1000.0;
+        _frameMs.Add(ms);
         _measuredSeconds += frameSeconds;
+        if (_worst.Count < WorstCount || ms > _worst[^1].Ms)
+        {
+            var at = _worst.FindIndex(w => ms > w.Ms);
+            _worst.Insert(at < 0 ? _worst.Count : at, (ms, secondsSinceLaunch));
+            if (_worst.Count > WorstCount)
+            {
+                _worst.RemoveAt(WorstCount);
+            }
+        }
     }
+
+    /// <summary>The longest frames after the warm-up, longest first: milliseconds and the second of the run each began at.</summary>
+    public IReadOnlyList<(double Ms, double At)> Worst => _worst;
 
     public double Percentile(double p)
     {
@@ -42,6 +59,10 @@ public sealed class FrameStats
 
     /// <summary>The longest frame after the warm-up, in milliseconds.</summary>
     public double MaxMs => _frameMs.Count == 0 ? 0 : _frameMs.Max();
+
+    /// <summary>The longest frames as one line, <c>worst: 61.2ms@3.27s …</c>, to find what a spike in <c>max_ms</c> was.</summary>
+    public string WorstLine() =>
+        "worst:" + string.Concat(_worst.Select(w => string.Create(CultureInfo.InvariantCulture, $" {w.Ms:0.0}ms@{w.At:0.00}s")));
 
     /// <summary>The one line the developer option prints: frames, frames per second, percentiles and the longest frame in milliseconds.</summary>
     public string BenchLine() => string.Create(

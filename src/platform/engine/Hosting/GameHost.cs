@@ -11,7 +11,8 @@ namespace OffroadRally.Engine.Hosting;
 /// <see cref="Run"/> opens the devices, opens the first scene, then runs frames until the game quits, the devices
 /// ask to close or a limit of <see cref="HostRunOptions"/> is reached, closes the devices and prints the closing
 /// lines: <c>reached: NAME after T s</c> when the scene of <see cref="HostRunOptions.UntilScene"/> is reached,
-/// then <c>scene: NAME</c> and, with <see cref="HostRunOptions.Bench"/>, the <see cref="FrameStats.BenchLine"/>.
+/// then (with <see cref="HostRunOptions.Bench"/>) the <see cref="FrameStats.WorstLine"/>, <c>scene: NAME</c> and,
+/// with <see cref="HostRunOptions.Bench"/>, the <see cref="FrameStats.BenchLine"/>.
 /// One frame, in order: wait for outside work (a host with its own clock), poll input, step the world, draw the
 /// scene, draw the interface, draw the screen overlays (ads, consent), present.
 /// </summary>
@@ -90,6 +91,11 @@ public abstract class GameHost
         foreach (var line in ReportLines())
         {
             output.WriteLine(line);
+        }
+
+        if (_run.Bench)
+        {
+            output.WriteLine(Stats.WorstLine());
         }
 
         output.WriteLine($"scene: {World.Scenes.ActiveSceneName}");

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-
 using OffroadRally.Engine.Procedural;
 using OffroadRally.Engine.Rendering;
 
@@ -18,10 +17,14 @@ public sealed class MeshCollider : Collider
     private SurfaceKind[]? _triangleSurfaces;
     private TriangleMesh? _cache;
     private Vector3 _cacheScale;
+    private bool _cacheBuilt;
     private int[] _sourceTriangle = [];
 
     /// <summary>Number of triangles given to <see cref="SetMesh(ReadOnlySpan{Vector3}, ReadOnlySpan{int}, ReadOnlySpan{SurfaceKind})"/>.</summary>
     public int TriangleCount => _indices.Length / 3;
+
+    /// <summary>Counts every new set of triangles, so a body made from older ones can tell.</summary>
+    internal int Version { get; private set; }
 
     /// <summary>
     /// Sets the triangles from object-space positions and an index list (three per triangle). Optional per-triangle
@@ -29,29 +32,36 @@ public sealed class MeshCollider : Collider
     /// </summary>
     public void SetMesh(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices, ReadOnlySpan<SurfaceKind> triangleSurfaces = default)
     {
-        if (indices.Length % 3 != 0)
-        {
-            throw new ArgumentException("The index list must hold three indices per triangle.", nameof(indices));
-        }
-
-        foreach (var i in indices)
-        {
-            if ((uint)i >= (uint)positions.Length)
-            {
-                throw new ArgumentOutOfRangeException(nameof(indices), i, $"Index outside the {positions.Length} positions.");
-            }
-        }
-
-        if (!triangleSurfaces.IsEmpty && triangleSurfaces.Length != indices.Length / 3)
-        {
-            throw new ArgumentException("Give one surface per triangle, or none.", nameof(triangleSurfaces));
-        }
-
+        CollisionMesh.Check(positions, indices, triangleSurfaces);
         _positions = positions.ToArray();
         _indices = indices.ToArray();
         _triangleSurfaces = triangleSurfaces.IsEmpty ? null : triangleSurfaces.ToArray();
         _cache = null;
+        _cacheBuilt = false;
+        _sourceTriangle = [];
+        Version++;
         MarkChanged();
+    }
+
+    /// <summary>Takes triangles already prepared (made off the main thread, say), sharing them rather than copying.</summary>
+    public void SetMesh(CollisionMesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        _positions = mesh.Positions;
+        _indices = mesh.Indices;
+        _triangleSurfaces = mesh.Surfaces;
+        _cache = mesh.Prepared;
+        _cacheScale = Vector3.One;
+        _cacheBuilt = true;
+        _sourceTriangle = mesh.SourceTriangles;
+        Version++;
+        MarkChanged();
+
+        // The physics world is there as soon as scenery is, so it can file these triangles while a scene loads.
+        if (GameObject.World is { } world)
+        {
+            _ = PhysicsWorld.Of(world);
+        }
     }
 
     /// <summary>Takes the triangles of a render mesh (all its sub-meshes), in the mesh's own space.</summary>
@@ -123,45 +133,14 @@ public sealed class MeshCollider : Collider
 
     private TriangleMesh? BuildMesh(Vector3 scale)
     {
-        if (_cache is not null && _cacheScale == scale)
+        if (_cacheBuilt && _cacheScale == scale)
         {
             return _cache;
         }
 
-        var vertices = new JVector[_positions.Length];
-        for (var i = 0; i < vertices.Length; i++)
-        {
-            vertices[i] = (_positions[i] * scale).ToJ();
-        }
-
-        // Drop slivers ourselves so that solver triangle n maps back to a known source triangle.
-        var kept = new List<int>(_indices.Length);
-        var source = new List<int>(_indices.Length / 3);
-        for (var t = 0; t < _indices.Length / 3; t++)
-        {
-            var a = vertices[_indices[3 * t]].ToNumerics();
-            var b = vertices[_indices[(3 * t) + 1]].ToNumerics();
-            var c = vertices[_indices[(3 * t) + 2]].ToNumerics();
-            if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-10f)
-            {
-                continue;
-            }
-
-            kept.Add(_indices[3 * t]);
-            kept.Add(_indices[(3 * t) + 1]);
-            kept.Add(_indices[(3 * t) + 2]);
-            source.Add(t);
-        }
-
-        if (kept.Count == 0)
-        {
-            return null;
-        }
-
-        var mesh = new TriangleMesh(vertices, kept.ToArray(), ignoreDegenerated: true);
-        _sourceTriangle = mesh.Indices.Length == source.Count ? [.. source] : [];
-        _cache = mesh;
+        (_cache, _sourceTriangle) = CollisionMesh.Prepare(_positions, _indices, scale);
         _cacheScale = scale;
-        return mesh;
+        _cacheBuilt = true;
+        return _cache;
     }
 }

@@ -106,6 +106,12 @@ public sealed partial class PhysicsWorld
 
     private void BuildStatic(Collider c)
     {
+        if (Adopt(c))
+        {
+            return;
+        }
+
+        _simulationUsed = true;
         var body = _sim.CreateRigidBody();
         body.MotionType = MotionType.Static;
         body.Tag = c;
@@ -121,9 +127,11 @@ public sealed partial class PhysicsWorld
                 return;
             }
 
-            body.AddShapes(triangles, MassInertiaUpdateMode.Preserve);
+            // Posed before its triangles join it: moving a body re-files every one of its shapes in the broad
+            // phase, which for a course's ground is tens of thousands of them.
             body.Orientation = c.Transform.Rotation.ToJ();
             body.Position = c.Transform.Position.ToJ();
+            body.AddShapes(triangles, MassInertiaUpdateMode.Preserve);
         }
         else
         {
@@ -180,6 +188,7 @@ public sealed partial class PhysicsWorld
         var created = false;
         if (rb.JitterBody is null)
         {
+            _simulationUsed = true;
             var body = _sim.CreateRigidBody();
             body.Tag = rb;
             body.Damping = (0f, 0f);

@@ -90,6 +90,12 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
+        // Scenery made ahead for a collider that has not woken (yet) is not there.
+        if (body.Tag is Collider scenery && scenery.StaticBody != body)
+        {
+            return false;
+        }
+
         // A ray cast for a body (a wheel's) meets only what that body meets: a body passing through others sees
         // none of them, and none sees it.
         if (_rayIgnore is not null && body.Tag is Rigidbody other && (_rayPassesThrough || other.PassesThroughBodies))

@@ -16,7 +16,7 @@ namespace OffroadRally.Engine.Physics;
 public sealed partial class PhysicsWorld : ISmoothedFixedStepSystem
 {
     private readonly World _world;
-    private readonly JWorld _sim;
+    private JWorld _sim;
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Collider> _staticColliders = [];
     private readonly List<Collider> _dirtyColliders = [];
@@ -29,18 +29,12 @@ public sealed partial class PhysicsWorld : ISmoothedFixedStepSystem
     private PhysicsWorld(World world)
     {
         _world = world;
-        _sim = new JWorld
-        {
-            SolverIterations = (8, 4),
-            SubstepCount = 1,
-            ThreadModel = JWorld.ThreadModelType.Regular,
-            SolveMode = Jitter2.SolveMode.Deterministic,
-            NarrowPhaseFilter = new PassThroughContactFilter(),
-            BroadPhaseFilter = new StaticPairFilter(),
-        };
+        _sim = NewSimulation();
         _triggers = new TriggerTracker(world, this);
         _rayFilter = AcceptRayCandidate;
         world.AddFixedStepSystem(this);
+        world.Scenes.Waiting += Prepare;
+        world.Scenes.Switching += Switch;
     }
 
     /// <summary>Solver steps per fixed step.</summary>
@@ -129,6 +123,7 @@ public sealed partial class PhysicsWorld : ISmoothedFixedStepSystem
         }
 
         EnsureBuilt();
+        DropUnclaimed();
         foreach (var rb in _bodies)
         {
             SyncFromTransform(rb);

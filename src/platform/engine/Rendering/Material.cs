@@ -92,6 +92,9 @@ public sealed class Material
 
     public Texture2D? GetTexture(string name) => _textures.GetValueOrDefault(Checked(name));
 
+    /// <summary>Every texture the material has set, under any name.</summary>
+    public IEnumerable<Texture2D> Textures => _textures.Values.OfType<Texture2D>();
+
     public void SetTextureOffset(string name, Vector2 offset) => _offsets[Checked(name)] = Finite(offset, Vector2.Zero);
 
     public Vector2 GetTextureOffset(string name) => _offsets.GetValueOrDefault(Checked(name), Vector2.Zero);

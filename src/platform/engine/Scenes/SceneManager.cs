@@ -25,6 +25,9 @@ public sealed class SceneManager
 
     public string ActiveSceneName => ActiveScene.Name;
 
+    /// <summary>A scene built in the background that waits to be let in, or none; nothing in it changes until it comes in.</summary>
+    public Scene? Incoming => _background is { Built: true } load && !load.Operation.IsCancelled ? load.Scene : null;
+
     public IEnumerable<string> RegisteredNames => _builders.Keys;
 
     /// <summary>Raised after a scene has switched in and its objects have woken.</summary>
@@ -35,6 +38,15 @@ public sealed class SceneManager
     /// own (developer aids, a test driver) that wake with the rest of the scene.
     /// </summary>
     public event Action<Scene>? SceneBuilt;
+
+    /// <summary>
+    /// Raised at the end of every frame in which a scene built in the background waits to be let in, so engine systems
+    /// can make ready, a slice at a time, what its objects will need when they wake.
+    /// </summary>
+    internal event Action<Scene>? Waiting;
+
+    /// <summary>Raised as a scene is about to replace the active one, before the old scene's objects are destroyed.</summary>
+    internal event Action<Scene>? Switching;
 
     public void Register(string name, Action<Scene> build)
     {
@@ -153,23 +165,29 @@ public sealed class SceneManager
             SwitchTo(load.Scene);
             load.Operation.Progress = 1f;
             load.Operation.IsDone = true;
+            return;
         }
+
+        Raise(Waiting, load.Scene, "preparation");
     }
 
-    private void RaiseBuilt(Scene scene)
+    private void RaiseBuilt(Scene scene) => Raise(SceneBuilt, scene, "hook");
+
+    private void Raise(Action<Scene>? handlers, Scene scene, string what)
     {
         try
         {
-            SceneBuilt?.Invoke(scene);
+            handlers?.Invoke(scene);
         }
         catch (Exception ex)
         {
-            _world.Log.Error($"Scene '{scene.Name}' hook failed: {ex}");
+            _world.Log.Error($"Scene '{scene.Name}' {what} failed: {ex}");
         }
     }
 
     private void SwitchTo(Scene next)
     {
+        Raise(Switching, next, "switch");
         var old = ActiveScene;
         old.IsLoaded = false;
         foreach (var root in old.Roots.ToArray())

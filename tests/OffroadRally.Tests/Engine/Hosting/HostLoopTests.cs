@@ -43,10 +43,11 @@ public partial class HostLoopTests
 
         Assert.Equal(100, host.Frames);
         var lines = Lines(output);
-        Assert.Equal(2, lines.Length);
-        Assert.Equal("scene: quits", lines[0]);
-        var bench = BenchLine().Match(lines[1]);
-        Assert.True(bench.Success, lines[1]);
+        Assert.Equal(3, lines.Length);
+        Assert.Matches(@"^worst:( \d+\.\dms@\d+\.\d\ds){5}$", lines[0]);
+        Assert.Equal("scene: quits", lines[1]);
+        var bench = BenchLine().Match(lines[2]);
+        Assert.True(bench.Success, lines[2]);
         Assert.InRange(int.Parse(bench.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 38, 40); // the first second is left out
     }
 
@@ -89,6 +90,21 @@ public partial class HostLoopTests
         Assert.Equal(["open window", "open gpu", "open audio", "close gpu", "close window"], host.Calls);
         Assert.Empty(Lines(output));
         Assert.Equal(0, host.Frames);
+    }
+
+    [Fact]
+    public void The_worst_frames_are_the_longest_after_the_warm_up_longest_first()
+    {
+        var stats = new FrameStats();
+        double[] frameMs = [500, 3, 70, 40, 2, 90, 40, 1, 12, 5, 8];
+        for (var i = 0; i < frameMs.Length; i++)
+        {
+            stats.Add(frameMs[i] / 1000, 0.5 + (i * 0.25));
+        }
+
+        Assert.Equal([(90.0, 1.75), (40.0, 1.25), (40.0, 2.0), (12.0, 2.5), (8.0, 3.0)], stats.Worst.Select(w => (Math.Round(w.Ms, 6), w.At)));
+        Assert.Equal("worst: 90.0ms@1.75s 40.0ms@1.25s 40.0ms@2.00s 12.0ms@2.50s 8.0ms@3.00s", stats.WorstLine());
+        Assert.Equal(90, stats.MaxMs, 6);
     }
 
     private static HeadlessHost TwoScenes()

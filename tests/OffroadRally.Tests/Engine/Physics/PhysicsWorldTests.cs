@@ -254,6 +254,37 @@ public class PhysicsWorldTests
         }
     }
 
+    [Fact]
+    public void Triangles_prepared_ahead_are_met_as_the_same_triangles_given_to_the_collider()
+    {
+        // A sliver first, so the solver's triangles are numbered apart from the given ones.
+        Vector3[] positions = [new(-10, 0, -10), new(10, 0, -10), new(-10, 0, 10), new(10, 1, 10), new(0, 0, -10)];
+        int[] indices = [0, 4, 1, 0, 2, 1, 1, 2, 3];
+        SurfaceKind[] surfaces = [SurfaceKind.Snow, SurfaceKind.Sand, SurfaceKind.Grass];
+        var prepared = CollisionMesh.Build(positions, indices, surfaces);
+        var given = new PhysicsFixture();
+        given.World.CreateObject("given").AddComponent<MeshCollider>().SetMesh(positions, indices, surfaces);
+        var shared = new PhysicsFixture();
+        shared.World.CreateObject("first").AddComponent<MeshCollider>().SetMesh(prepared);
+        var second = shared.World.CreateObject("second").AddComponent<MeshCollider>();
+        second.Transform.Position = new Vector3(50, 0, 0);
+        second.SetMesh(prepared);
+
+        foreach (var (x, z) in new[] { (-5f, -5f), (5f, 5f), (0f, 0f), (9f, -9f), (-9f, 9f) })
+        {
+            Assert.True(given.Physics.Raycast(new Vector3(x, 5, z), -Vector3.UnitY, 10, out var expected));
+            Assert.True(shared.Physics.Raycast(new Vector3(x, 5, z), -Vector3.UnitY, 10, out var hit));
+            Assert.True(shared.Physics.Raycast(new Vector3(x + 50, 5, z), -Vector3.UnitY, 10, out var copy));
+            Assert.Equal((expected.Point, expected.Normal, expected.Surface, expected.TriangleIndex), (hit.Point, hit.Normal, hit.Surface, hit.TriangleIndex));
+            Assert.Equal((expected.Surface, expected.TriangleIndex), (copy.Surface, copy.TriangleIndex));
+        }
+
+        Assert.Equal(3, prepared.TriangleCount);
+        Assert.Throws<ArgumentException>(() => CollisionMesh.Build(positions, [0, 1]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => CollisionMesh.Build(positions, [0, 1, 5]));
+        Assert.Throws<ArgumentException>(() => CollisionMesh.Build(positions, indices, [SurfaceKind.Sand]));
+    }
+
     [Theory]
     [InlineData(0f, 8f)] // along an edge between two cells
     [InlineData(2.5f, 7.5f)] // along the diagonal inside a cell
