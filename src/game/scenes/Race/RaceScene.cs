@@ -132,17 +132,27 @@ public static class RaceScene
             RaceCourseWiring.Wire(course, game, ui, sounds.Music.GameObject, assets, weather.Snowfall);
         }
 
-        WireRaceRecords(game, ui, courses);
+        WireRaceRecords(game, ui, tables.Count, raced, course);
     }
 
-    /// <summary>The standings, records and ghost beside the race controller, and the results on its screens.</summary>
-    private static void WireRaceRecords(QAZ_GAMEPLAY game, RaceScreens ui, List<RaceCourse> courses)
+    /// <summary>
+    /// The standings, records and ghost beside the race controller, and the results on its screens. Only the raced
+    /// level has a course; the other levels' entries stay empty.
+    /// </summary>
+    private static void WireRaceRecords(QAZ_GAMEPLAY game, RaceScreens ui, int levelCount, int raced, RaceCourse? course)
     {
         var standings = game.GameObject.AddComponent<RaceStandings>();
-        standings.finishLines = [.. courses.Select(c => c.Finish.Object.Transform)];
-        standings.checkpoints = [.. courses.Select(c => c.Checkpoints.Select(v => v.Object.Transform).ToArray())];
+        standings.finishLines = new Transform[levelCount];
+        standings.checkpoints = [.. Enumerable.Range(0, levelCount).Select(_ => Array.Empty<Transform>())];
         var records = game.GameObject.AddComponent<RaceRecords>();
-        records.finishLines = [.. courses.Select(c => c.Finish.Object.GetComponent<QAZ_LAPSystem>()!)];
+        records.finishLines = new QAZ_LAPSystem[levelCount];
+        if (course is not null)
+        {
+            standings.finishLines[raced] = course.Finish.Object.Transform;
+            standings.checkpoints[raced] = [.. course.Checkpoints.Select(v => v.Object.Transform)];
+            records.finishLines[raced] = course.Finish.Object.GetComponent<QAZ_LAPSystem>()!;
+        }
+
         RaceResultsBuilder.Build(ui.Complete, ui.FailPanel, game, records);
         var ghost = game.GameObject.AddComponent<RaceGhost>();
         RaceHudBuilder.GhostSwitch(ui.PausePanel, ghost);
