@@ -23,6 +23,7 @@ public static class BootScene
 
     private static void Build(Scene scene)
     {
+        FrontEndWarmUp.Start(scene.World);
         FrontEndArt.InterfaceCamera(scene);
 
         var canvas = UiBuilder.Canvas(scene, "SplashCanvas");

@@ -69,36 +69,74 @@ public static class VehicleCatalogue
     public static VehicleMaterials Materials(AssetLibrary library, int vehicle)
     {
         ArgumentNullException.ThrowIfNull(library);
-        var entry = Vehicles[vehicle];
+        _ = Vehicles[vehicle];
         var parts = Parts(library);
-        return library.Get($"catalogue.vehicle{vehicle}.materials", () =>
-        {
-            var textures = PaintTextures.ForVehicle(entry.Body.FactoryPaint, (uint)(vehicle * 7 + 3));
-            var paint = new Material(ShaderKind.Lit, $"{entry.Name} paint") { MainTexture = textures[0], EmissionTexture = textures[0] };
-            paint.SetFloat("_Glossiness", 0.55f);
-            var tyre = new Material(parts.TyreLooks[0]) { Name = $"{entry.Name} tyres" };
-            var rim = new Material(ShaderKind.Lit, $"{entry.Name} rims") { Color = new Color(0.72f, 0.72f, 0.75f) };
-            rim.SetFloat("_Glossiness", 0.7f);
-            return new VehicleMaterials(paint, tyre, rim, parts.Trim, parts.Glass, parts.Lamps, textures);
-        });
+        return library.Get(MaterialsKey(vehicle), () => MakeMaterials(parts, vehicle));
     }
 
     /// <summary>A vehicle's body mesh (sub-meshes 0 paint, 1 trim, 2 glass, 3 lamps) and wheel layout.</summary>
     public static JeepModel Model(AssetLibrary library, int vehicle)
     {
         ArgumentNullException.ThrowIfNull(library);
-        var entry = Vehicles[vehicle];
-        return library.Get($"catalogue.vehicle{vehicle}.model", () => VehicleBodies.Build(entry.Body, entry.Name, Arches(library, entry)));
+        _ = Vehicles[vehicle];
+        var parts = Parts(library);
+        return library.Get(ModelKey(vehicle), () => MakeModel(parts, vehicle));
     }
 
     /// <summary>
     /// The room a vehicle's body leaves for its wheels: the largest of the tyres and rims the garage sells, at the
     /// vehicle's wheel size, rising as far as its struts let a wheel go and turning to its steering lock.
     /// </summary>
-    public static WheelArches Arches(AssetLibrary library, GarageVehicle vehicle)
+    public static WheelArches Arches(AssetLibrary library, GarageVehicle vehicle) => Arches(Parts(library), vehicle);
+
+    /// <summary>
+    /// Starts making every vehicle's materials and body, and the shared parts, on workers for <paramref name="library"/>
+    /// (what it already holds or is making is left as it is), so the garage finds them made.
+    /// </summary>
+    internal static void Prepare(AssetLibrary library)
+    {
+        ArgumentNullException.ThrowIfNull(library);
+        Task<SharedParts> parts;
+        if (library.TryGet<SharedParts>(PartsKey, out var held))
+        {
+            parts = Task.FromResult(held!);
+        }
+        else
+        {
+            parts = Task.Run(static () => new SharedParts());
+            library.Prepare(PartsKey, parts);
+        }
+
+        for (var v = 0; v < Vehicles.Count; v++)
+        {
+            var vehicle = v;
+            if (!library.Has(MaterialsKey(vehicle)))
+            {
+                library.Prepare(MaterialsKey(vehicle), parts.ContinueWith(p => MakeMaterials(p.GetAwaiter().GetResult(), vehicle), TaskScheduler.Default));
+            }
+
+            if (!library.Has(ModelKey(vehicle)))
+            {
+                library.Prepare(ModelKey(vehicle), parts.ContinueWith(p => MakeModel(p.GetAwaiter().GetResult(), vehicle), TaskScheduler.Default));
+            }
+        }
+    }
+
+    private const string PartsKey = "catalogue.parts";
+
+    private static string MaterialsKey(int vehicle) => $"catalogue.vehicle{vehicle}.materials";
+
+    private static string ModelKey(int vehicle) => $"catalogue.vehicle{vehicle}.model";
+
+    private static JeepModel MakeModel(SharedParts parts, int vehicle)
+    {
+        var entry = Vehicles[vehicle];
+        return VehicleBodies.Build(entry.Body, entry.Name, Arches(parts, entry));
+    }
+
+    private static WheelArches Arches(SharedParts parts, GarageVehicle vehicle)
     {
         ArgumentNullException.ThrowIfNull(vehicle);
-        var parts = Parts(library);
         var scale = vehicle.Body.WheelRadius / PartWheelRadius;
         var radius = 0f;
         var half = 0f;
@@ -113,6 +151,18 @@ public static class VehicleCatalogue
 
         var h = vehicle.Handling;
         return new WheelArches(radius * scale, 2 * half * scale, h.MountHeight - h.WheelRadius, h.MaxSteerAngle);
+    }
+
+    private static VehicleMaterials MakeMaterials(SharedParts parts, int vehicle)
+    {
+        var entry = Vehicles[vehicle];
+        var textures = PaintTextures.ForVehicle(entry.Body.FactoryPaint, (uint)(vehicle * 7 + 3));
+        var paint = new Material(ShaderKind.Lit, $"{entry.Name} paint") { MainTexture = textures[0], EmissionTexture = textures[0] };
+        paint.SetFloat("_Glossiness", 0.55f);
+        var tyre = new Material(parts.TyreLooks[0]) { Name = $"{entry.Name} tyres" };
+        var rim = new Material(ShaderKind.Lit, $"{entry.Name} rims") { Color = new Color(0.72f, 0.72f, 0.75f) };
+        rim.SetFloat("_Glossiness", 0.7f);
+        return new VehicleMaterials(paint, tyre, rim, parts.Trim, parts.Glass, parts.Lamps, textures);
     }
 
     private static GarageVehicle Vehicle(int index, string name, int price, VehicleBody body, VehicleHandling handling)
@@ -133,7 +183,7 @@ public static class VehicleCatalogue
     private static SharedParts Parts(AssetLibrary library)
     {
         ArgumentNullException.ThrowIfNull(library);
-        return library.Get("catalogue.parts", () => new SharedParts());
+        return library.Get(PartsKey, static () => new SharedParts());
     }
 
     private sealed class SharedParts

@@ -1,4 +1,5 @@
 using System.Numerics;
+using OffroadRally.Engine.Assets;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Procedural;
 using OffroadRally.Engine.Rendering;
@@ -18,6 +19,9 @@ public sealed record GarageStand(
     ChaseCamera Chase,
     QAZ_rotateAround Turntable)
 {
+    /// <summary>The floor's texture, the slowest of the stand's content to make.</summary>
+    internal static readonly AssetRecipe<Texture2D> Concrete = new("garage.concrete", () => SurfaceTextures.Surface(SurfaceKind.Road, 256, 5));
+
     /// <summary>Builds the stand with its deck at <paramref name="position"/>; its camera is off until the garage is on screen.</summary>
     public static GarageStand Build(Scene scene, Vector3 position)
     {
@@ -30,7 +34,7 @@ public sealed record GarageStand(
         floor.AddComponent<MeshFilter>().Mesh = assets.Get("garage.floor", () => Shapes.Plane(90f, 90f, "Garage floor"));
         var concrete = new Material(ShaderKind.Lit, "Garage floor")
         {
-            MainTexture = assets.Get("garage.concrete", () => SurfaceTextures.Surface(SurfaceKind.Road, 256, 5)),
+            MainTexture = assets.Get(Concrete),
             MainTextureScale = new Vector2(18f, 18f),
         };
         var floorRenderer = floor.AddComponent<MeshRenderer>();

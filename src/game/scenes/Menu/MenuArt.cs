@@ -1,4 +1,5 @@
 using System.Numerics;
+using OffroadRally.Engine.Assets;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Rendering;
 
@@ -37,24 +38,58 @@ public static class MenuArt
     ];
 
     public static Texture2D[] AvatarSprites(World world) =>
-        [.. Enumerable.Range(0, AvatarCount).Select(i => world.Assets.Get($"menu.avatar{i}", () => Avatar(i)))];
+        [.. Enumerable.Range(0, AvatarCount).Select(i => world.Assets.Get(AvatarRecipe(i)))];
 
     public static Texture2D[] FlagSprites(World world) =>
-        [.. Enumerable.Range(0, FlagCount).Select(i => world.Assets.Get($"menu.flag{i}", () => Flag(i)))];
+        [.. Enumerable.Range(0, FlagCount).Select(i => world.Assets.Get(FlagRecipe(i)))];
 
     /// <summary>The faces of one mode's level buttons: played, active and locked, one texture each (every level uses it).</summary>
     public static (Texture2D Played, Texture2D Active, Texture2D Locked) LevelFaces(World world, int mode)
     {
-        var accent = mode == 1 ? new Color(0.96f, 0.58f, 0.16f) : new Color(0.3f, 0.64f, 0.36f);
-        return (
-            world.Assets.Get($"menu.level{mode}.played", () => LevelFace(Won, new Color(0.12f, 0.42f, 0.24f), new Color(1f, 0.85f, 0.3f), padlock: false)),
-            world.Assets.Get($"menu.level{mode}.active", () => LevelFace(accent, accent * 0.6f, Color.White, padlock: false)),
-            world.Assets.Get($"menu.level{mode}.locked", () => LevelFace(Locked, new Color(0.16f, 0.17f, 0.21f), new Color(0.45f, 0.47f, 0.54f), padlock: true)));
+        var (played, active, locked) = LevelFaceRecipes(mode);
+        return (world.Assets.Get(played), world.Assets.Get(active), world.Assets.Get(locked));
     }
 
     /// <summary>A sun over dunes (the desert card) or a snowy peak over a green hill (the off-road card).</summary>
-    public static Texture2D ModeEmblem(World world, int mode) =>
-        world.Assets.Get($"menu.emblem{mode}", () => mode == 1 ? DesertEmblem() : HillEmblem());
+    public static Texture2D ModeEmblem(World world, int mode) => world.Assets.Get(EmblemRecipe(mode));
+
+    /// <summary>The menu's sprites that take longest to paint, for making ahead while the game starts.</summary>
+    internal static IEnumerable<IAssetRecipe> SlowRecipes()
+    {
+        for (var i = 0; i < AvatarCount; i++)
+        {
+            yield return AvatarRecipe(i);
+        }
+
+        for (var i = 0; i < FlagCount; i++)
+        {
+            yield return FlagRecipe(i);
+        }
+
+        for (var mode = 1; mode <= 2; mode++)
+        {
+            var (played, active, locked) = LevelFaceRecipes(mode);
+            yield return played;
+            yield return active;
+            yield return locked;
+            yield return EmblemRecipe(mode);
+        }
+    }
+
+    private static AssetRecipe<Texture2D> AvatarRecipe(int i) => new($"menu.avatar{i}", () => Avatar(i));
+
+    private static AssetRecipe<Texture2D> FlagRecipe(int i) => new($"menu.flag{i}", () => Flag(i));
+
+    private static AssetRecipe<Texture2D> EmblemRecipe(int mode) => new($"menu.emblem{mode}", () => mode == 1 ? DesertEmblem() : HillEmblem());
+
+    private static (AssetRecipe<Texture2D> Played, AssetRecipe<Texture2D> Active, AssetRecipe<Texture2D> Locked) LevelFaceRecipes(int mode)
+    {
+        var accent = mode == 1 ? new Color(0.96f, 0.58f, 0.16f) : new Color(0.3f, 0.64f, 0.36f);
+        return (
+            new($"menu.level{mode}.played", () => LevelFace(Won, new Color(0.12f, 0.42f, 0.24f), new Color(1f, 0.85f, 0.3f), padlock: false)),
+            new($"menu.level{mode}.active", () => LevelFace(accent, accent * 0.6f, Color.White, padlock: false)),
+            new($"menu.level{mode}.locked", () => LevelFace(Locked, new Color(0.16f, 0.17f, 0.21f), new Color(0.45f, 0.47f, 0.54f), padlock: true)));
+    }
 
     public static Texture2D Ring(World world) =>
         world.Assets.Get("menu.ring", () => Paint(AvatarSize, AvatarSize, p =>

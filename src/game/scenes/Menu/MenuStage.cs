@@ -1,4 +1,5 @@
 using System.Numerics;
+using OffroadRally.Engine.Assets;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Procedural;
 using OffroadRally.Engine.Rendering;
@@ -19,6 +20,13 @@ public static class MenuStage
 
     public const string VehicleName = "DisplayedVehicle";
 
+    private static readonly AssetRecipe<Texture2D> _clouds = new("menu.clouds", () => TextureFactory.Clouds(256, 11, 0.35f));
+    private static readonly AssetRecipe<Texture2D> _sand = new("menu.sand", () => SurfaceTextures.Surface(SurfaceKind.Sand, 256, 3));
+    private static readonly AssetRecipe<IReadOnlyList<Mesh>> _props = new("menu.props", PropMeshes);
+
+    /// <summary>The backdrop's content that takes longest to make, for making ahead while the game starts.</summary>
+    internal static IEnumerable<IAssetRecipe> SlowRecipes() => [_clouds, _sand, _props];
+
     /// <summary>Builds the backdrop; returns the sun, which the main menu gives or denies shadows.</summary>
     public static Light Build(Scene scene)
     {
@@ -32,7 +40,7 @@ public static class MenuStage
         sun.Intensity = 1.15f;
         sun.ShadowDistance = 30f;
 
-        var sky = new Material(ShaderKind.Sky, "Menu sky") { MainTexture = assets.Get("menu.clouds", () => TextureFactory.Clouds(256, 11, 0.35f)) };
+        var sky = new Material(ShaderKind.Sky, "Menu sky") { MainTexture = assets.Get(_clouds) };
         sky.SetColor("_SkyColor", new Color(0.16f, 0.2f, 0.42f));
         sky.SetColor("_HorizonColor", new Color(0.98f, 0.6f, 0.32f));
         sky.SetColor("_GroundColor", new Color(0.55f, 0.38f, 0.25f));
@@ -57,7 +65,7 @@ public static class MenuStage
         ground.AddComponent<MeshFilter>().Mesh = assets.Get("menu.ground", () => Shapes.Plane(240f, 240f, "Menu ground"));
         var sand = new Material(ShaderKind.Lit, "Menu sand")
         {
-            MainTexture = assets.Get("menu.sand", () => SurfaceTextures.Surface(SurfaceKind.Sand, 256, 3)),
+            MainTexture = assets.Get(_sand),
             MainTextureScale = new Vector2(40f, 40f),
         };
         var groundRenderer = ground.AddComponent<MeshRenderer>();
@@ -126,28 +134,7 @@ public static class MenuStage
     // Rocks and cacti round the stage, batched into one mesh.
     private static void BuildProps(Scene scene)
     {
-        var meshes = scene.World.Assets.Get("menu.props", () =>
-        {
-            var random = new RandomStream(5);
-            var kinds = new[] { PropBuilder.Rock(11), PropBuilder.Rock(12, 1.6f), PropBuilder.Cactus(13), PropBuilder.Cactus(14, 2.2f) };
-            var placed = new List<CombineInstance>();
-            while (placed.Count < 60)
-            {
-                var x = random.Range(-70f, 70f);
-                var z = random.Range(-90f, -6f);
-                if (MathF.Abs(x + 1f) < 9f && z > -14f)
-                {
-                    continue;
-                }
-
-                var transform = Matrix4x4.CreateScale(random.Range(0.7f, 1.5f))
-                    * Matrix4x4.CreateRotationY(random.Range(0f, MathF.Tau))
-                    * Matrix4x4.CreateTranslation(x, 0f, z);
-                placed.Add(new CombineInstance(kinds[random.Range(0, kinds.Length)], transform));
-            }
-
-            return MeshCombiner.CombineByCell(placed, 80f, "Menu props");
-        });
+        var meshes = scene.World.Assets.Get(_props);
         var material = new Material(ShaderKind.Lit, "Menu props");
         var root = scene.CreateObject("Props");
         foreach (var mesh in meshes)
@@ -156,5 +143,28 @@ public static class MenuStage
             o.AddComponent<MeshFilter>().Mesh = mesh;
             o.AddComponent<MeshRenderer>().SharedMaterial = material;
         }
+    }
+
+    private static IReadOnlyList<Mesh> PropMeshes()
+    {
+        var random = new RandomStream(5);
+        var kinds = new[] { PropBuilder.Rock(11), PropBuilder.Rock(12, 1.6f), PropBuilder.Cactus(13), PropBuilder.Cactus(14, 2.2f) };
+        var placed = new List<CombineInstance>();
+        while (placed.Count < 60)
+        {
+            var x = random.Range(-70f, 70f);
+            var z = random.Range(-90f, -6f);
+            if (MathF.Abs(x + 1f) < 9f && z > -14f)
+            {
+                continue;
+            }
+
+            var transform = Matrix4x4.CreateScale(random.Range(0.7f, 1.5f))
+                * Matrix4x4.CreateRotationY(random.Range(0f, MathF.Tau))
+                * Matrix4x4.CreateTranslation(x, 0f, z);
+            placed.Add(new CombineInstance(kinds[random.Range(0, kinds.Length)], transform));
+        }
+
+        return MeshCombiner.CombineByCell(placed, 80f, "Menu props");
     }
 }

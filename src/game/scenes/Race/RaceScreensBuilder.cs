@@ -174,7 +174,7 @@ public static class RaceScreensBuilder
             slot.GetRect().Place(new Vector2(0, 0), new Vector2(330, 64), at, new Vector2(0, 0));
             slot.Transform.LocalPosition = new Vector3(at, 0);
             // The place number on a shaded tab of its own: gold alone is lost against bright sand and snow.
-            var tab = UiBuilder.Image(slot.GameObject, "PlaceTab", _shade);
+            var tab = UiBuilder.Image(slot.GameObject, $"PlaceTab {i + 1}", _shade);
             tab.CornerRadius = 10;
             tab.RaycastTarget = false;
             tab.GetRect().Place(new Vector2(0, 0.5f), new Vector2(52, 64), new Vector2(-8, 0), new Vector2(1, 0.5f));

@@ -42,7 +42,7 @@ internal sealed class FrontEndRig : IDisposable
         {
             var document = Path.Combine(_data.Path, "remote-config.json");
             File.WriteAllText(document, remoteSettings);
-            _backend = new BackendServices(World.MainThread.Post, new BackendOptions
+            _backend = new BackendServices(World.MainThread, new BackendOptions
             {
                 DataFolder = _data.Path,
                 AppVersion = app.Version,

@@ -20,7 +20,7 @@ public class UpdatePanelTests
     private static FrontEndRig LaunchToPrompt(bool closeButton)
     {
         var rig = new FrontEndRig(remoteSettings: Prompt(closeButton), toMenu: false);
-        Assert.True(rig.RunUntil(() => Up(rig) || rig.World.Scenes.ActiveSceneName != "boot", 15), "the update prompt never came up");
+        Assert.True(rig.RunUntil(() => Up(rig) || rig.World.Scenes.ActiveSceneName != "boot", 15), "the update prompt never came up: " + string.Join(" / ", rig.Log.Lines.Select(l => l.Message)));
         Assert.True(Up(rig));
         rig.Step(2);
         return rig;
