@@ -38,6 +38,9 @@ public abstract class GameHost
     /// <summary>Frame times of the run so far, the first second left out.</summary>
     public FrameStats Stats { get; } = new();
 
+    /// <summary>Raised after every frame has been presented, with how long it took; developer aids watch it for long frames.</summary>
+    public event Action<FrameTiming>? FrameEnded;
+
     /// <summary>The limits of the run in progress.</summary>
     protected HostRunOptions RunOptions => _run;
 
@@ -174,10 +177,13 @@ public abstract class GameHost
         DrawInterface();
         DrawOverlays();
         Present(last);
+        var took = Stopwatch.GetElapsedTime(started).TotalSeconds;
         if (!FrameTimedApart)
         {
-            Stats.Add(Stopwatch.GetElapsedTime(started).TotalSeconds, now);
+            Stats.Add(took, now);
         }
+
+        FrameEnded?.Invoke(new FrameTiming(took, now, FrameTimedApart));
 
         return !last;
     }
