@@ -54,7 +54,19 @@ public static class RaceScene
         var sounds = RaceSounds.Build(scene);
 
         var game = scene.CreateObject("GamePlay").AddComponent<QAZ_GAMEPLAY>();
-        var ui = RaceScreensBuilder.Build(scene, game);
+        RaceScreens ui = null!;
+        foreach (var part in RaceScreensBuilder.BuildSteps(scene, game))
+        {
+            if (part is null)
+            {
+                yield return 0.2f;
+            }
+            else
+            {
+                ui = part;
+            }
+        }
+
         var keys = ui.Hud.AddComponent<RaceKeys>();
         keys.game = game;
         keys.pauseButton = ui.PauseButton;
