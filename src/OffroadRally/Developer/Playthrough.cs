@@ -172,7 +172,7 @@ internal sealed class Playthrough : IInputPhaseSystem
         if (ms > SlowFrameMs)
         {
             var apart = frame.TimedApart ? " (timed pass by pass)" : "";
-            _slow.Add(string.Create(CultureInfo.InvariantCulture, $"slow: {ms:0.0} ms at {frame.StartedAt:0.00} s, {what}{apart}"));
+            _slow.Add(string.Create(CultureInfo.InvariantCulture, $"slow: {ms:0.0} ms (step {frame.StepSeconds * 1000:0.0}) at {frame.StartedAt:0.00} s, {what}{apart}"));
         }
 
     }

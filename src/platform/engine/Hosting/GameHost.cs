@@ -165,10 +165,13 @@ public abstract class GameHost
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"reached: {_run.UntilScene} after {now:0.000} s"));
         }
 
+        var stepStarted = Stopwatch.GetTimestamp();
         if (!CloseRequested)
         {
             StepWorld();
         }
+
+        var step = Stopwatch.GetElapsedTime(stepStarted).TotalSeconds;
 
         var last = CloseRequested || reached || App.IsQuitRequested
             || (_run.Frames is { } frames && Frames >= frames)
@@ -183,7 +186,7 @@ public abstract class GameHost
             Stats.Add(took, now);
         }
 
-        FrameEnded?.Invoke(new FrameTiming(took, now, FrameTimedApart));
+        FrameEnded?.Invoke(new FrameTiming(took, step, now, FrameTimedApart));
 
         return !last;
     }
