@@ -14,9 +14,6 @@ using OffroadRally.Services.Ads;
 using OffroadRally.Showcase;
 using OffroadRally.UiGallery;
 
-// The game's code is compiled on two workers from the first moment, ahead of its first call (see CodeWarmUp).
-_ = CodeWarmUp.Start([.. CodeWarmUp.ShippedWith(typeof(DeveloperOptions).Assembly).Where(a => a.GetName().Name!.StartsWith("OffroadRally", StringComparison.Ordinal))], workers: 2);
-
 var (options, error) = DeveloperOptions.Parse(args);
 if (options is null)
 {
