@@ -23,7 +23,7 @@ internal sealed class Playthrough : IInputPhaseSystem
     /// <summary>What the run adds to the ad network's script: full-screen ads close themselves, as a player closes them.</summary>
     public const string AdsAutoClose = "autoclose=3";
 
-    /// <summary>Frames after a press that are put down to it.</summary>
+    /// <summary>Frames after a press that are put down to it (a press acts at the start of the next frame).</summary>
     private const int EventFrames = 10;
 
     private readonly World _world;
@@ -60,8 +60,6 @@ internal sealed class Playthrough : IInputPhaseSystem
     public int Mode => _mode;
 
     public int Level => _level;
-
-    public World World => _world;
 
     /// <summary>Adds the run's steps to the menu and race scenes as they are built and watches the host's frames.</summary>
     public static Playthrough Install(GameHost host, int mode, int level)
