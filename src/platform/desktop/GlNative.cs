@@ -13,6 +13,12 @@ internal static unsafe class GlNative
     public const int TextureCompareFunc = 0x884D;
     public const int CompareRefToTexture = 0x884E;
     public const int LessOrEqual = 0x0203;
+    public const int TextureSwizzleR = 0x8E42;
+    public const int TextureSwizzleG = 0x8E43;
+    public const int TextureSwizzleB = 0x8E44;
+    public const int TextureSwizzleA = 0x8E45;
+    public const int One = 1;
+    public const int Red = 0x1903;
 
     private static readonly string[] _libraries = ["libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"];
     private static readonly delegate* unmanaged<void> _flush;
