@@ -137,8 +137,16 @@ public sealed class GpuResources : IDisposable
             return;
         }
 
-        MeshBytes -= Evict(_meshes);
-        TextureBytes -= Evict(_textures);
+        var meshesFreed = Evict(_meshes);
+        var texturesFreed = Evict(_textures);
+        MeshBytes -= meshesFreed;
+        TextureBytes -= texturesFreed;
+        if (meshesFreed + texturesFreed > 0)
+        {
+            // A scene that is gone has just had its copies freed: the driver's heap hands those pages back to the
+            // system instead of keeping them for allocations that may never come.
+            NativeHeap.Trim();
+        }
     }
 
     public void Dispose()
