@@ -25,29 +25,37 @@ internal sealed class PreviewRoute : Component
 
     protected override void Update()
     {
-        if (WaitForEach)
+        if (_next >= Route.Count)
         {
-            if (_next < Route.Count && Waited(Route[_next]) is { } done)
+            return;
+        }
+
+        if (Waited(Route[_next]) is { } done)
+        {
+            if (done)
             {
-                _next += done ? 1 : 0;
-            }
-            else if (_next < Route.Count && ++_frames % FramesPerStep == 0 && Shown(Route[_next]) is { } waited)
-            {
-                waited.Click();
                 _next++;
+                _frames = 0;
             }
 
             return;
         }
 
-        _frames++;
-        var step = (_frames / FramesPerStep) - 1;
-        if (_frames % FramesPerStep != 0 || step >= Route.Count)
+        if (++_frames < FramesPerStep)
         {
             return;
         }
 
-        Shown(Route[step])?.Click();
+        _frames = 0;
+        if (Shown(Route[_next]) is { } button)
+        {
+            button.Click();
+            _next++;
+        }
+        else if (!WaitForEach)
+        {
+            _next++;
+        }
     }
 
     /// <summary>For a <c>wait:S</c> step, whether its time is up; null for a button's name.</summary>
