@@ -16,6 +16,14 @@ public static class JeepBuilder
 
     private const float TubHeight = 0.6f;
 
+    /// <summary>How far the bonnet's top stands above the tub's underside.</summary>
+    private const float BonnetRise = 0.61f;
+
+    /// <summary>The bonnet view's eye: this far above the bonnet, and this far back from the nose.</summary>
+    private const float EyeOverBonnet = 0.5f;
+
+    private const float EyeBehindNose = 1f;
+
     public static JeepModel Build(float length = 3.8f, float width = 1.8f, float wheelRadius = 0.42f, int wheelSegments = 24, WheelArches? arches = null)
     {
         var wheel = WheelBuilder.Build(wheelRadius, wheelRadius * 0.7f, wheelSegments);
@@ -40,7 +48,7 @@ public static class JeepBuilder
         b.UseSubMesh(0);
         BodyPanels.AddBox(b, new Vector3(-hw * 0.94f, floor, tubBack), new Vector3(hw * 0.94f, floor + TubHeight, -0.35f + (length * 0.31f)), wells, 0, 1);
         BodyPanels.AddBox(b, new Vector3(-hw * 0.8f, floor, hl - 1.37f), new Vector3(hw * 0.8f, floor + 0.56f, hl - 0.07f), wells, 0, 1);
-        Shapes.AddBox(b, new Vector3(0, floor + 0.58f, hl - 0.75f), new Vector3(width * 0.78f, 0.06f, 1.22f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.05f));
+        Shapes.AddBox(b, new Vector3(0, floor + BonnetRise - 0.03f, hl - 0.75f), new Vector3(width * 0.78f, 0.06f, 1.22f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.05f));
 
         // Trim: fender flares, bumpers, frame, grille, steps, roll bar, seats.
         b.UseSubMesh(1);
@@ -98,7 +106,8 @@ public static class JeepBuilder
             * Matrix4x4.CreateTranslation(0, floor + 0.1f + wheelRadius, tubBack - (wheelRadius * 0.35f) - 0.01f);
         b.AddMesh(wheel.Tyre, spare, Color.White);
 
-        return new JeepModel(b.Build("Jeep"), wheel, wheels, wheelRadius, floor, wells);
+        var eye = new Vector3(0, floor + BonnetRise + EyeOverBonnet, hl - EyeBehindNose);
+        return new JeepModel(b.Build("Jeep"), wheel, wheels, wheelRadius, floor, wells, eye);
     }
 
     /// <summary>

@@ -8,8 +8,9 @@ namespace OffroadRally.Game.Scenes.Race;
 
 /// <summary>
 /// Puts the player's camera settings on the race camera every frame, so a change on the settings screen shows at
-/// once: the chase distance (near or far), the bonnet view, the field of view and the shake. The change-camera
-/// control steps through near chase, far chase and bonnet while the race runs, and the choice is kept.
+/// once: the chase distance (near or far), the bonnet view (its eye over the vehicle's own bonnet), the field of view
+/// and the shake. The change-camera control steps through near chase, far chase and bonnet while the race runs, and the
+/// choice is kept.
 /// </summary>
 public sealed class CameraChoice : Component
 {
@@ -48,6 +49,11 @@ public sealed class CameraChoice : Component
         if (bonnet is not null)
         {
             bonnet.Target = chase.Target;
+            if (chase.Target?.GameObject.GetComponent<BonnetEye>() is { } eye)
+            {
+                bonnet.Offset = eye.Offset;
+            }
+
             bonnet.Enabled = fromBonnet;
         }
 

@@ -228,13 +228,16 @@ public static class RaceScene
         hint.label = label;
     }
 
-    /// <summary>A computer jeep's livery, with the HUD marker (child 1 + index of the markers) that shows its colour.</summary>
+    /// <summary>
+    /// A computer jeep's livery, with the HUD marker (child 1 + index of the markers) that shows its colour; the HUD
+    /// is hidden while the race loads, so the marker's name is found among hidden objects too.
+    /// </summary>
     private static void Livery(GameObject jeep, int index, GameObject markers)
     {
         var livery = jeep.AddComponent<JeepLivery>();
         livery.Index = index;
         var marker = markers.Transform.GetChild(1 + index).GameObject;
         livery.Marker = marker.GetComponent<UiImage>();
-        livery.MarkerName = marker.GetComponentInChildren<UiText>();
+        livery.MarkerName = marker.GetComponentInChildren<UiText>(includeInactive: true);
     }
 }

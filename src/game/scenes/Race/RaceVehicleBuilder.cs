@@ -42,8 +42,10 @@ public static class RaceVehicleBuilder
             car.Horns.Add(horn.GetComponent<AudioSource>()!);
         }
 
+        var model = VehicleCatalogue.Model(scene.World.Assets, index);
+        o.AddComponent<BonnetEye>().Offset = model.BonnetEye;
         var smoke = scene.CreateObject("Wheel smoke", o.Transform);
-        smoke.Transform.LocalPosition = SmokePoint(VehicleCatalogue.Model(scene.World.Assets, index));
+        smoke.Transform.LocalPosition = SmokePoint(model);
         smoke.AddComponent<ParticleEffect>().Kind = ParticleKind.WheelSmoke;
         smoke.AddComponent<WheelSmoke>().look = CourseAssets.Of(scene.World.Assets).wheelSmoke;
 

@@ -35,6 +35,12 @@ public class JeepLiveryTests
         {
             var marker = rig.Game.PlayerPosition.Transform.GetChild(1 + j).GameObject.GetComponent<UiImage>()!;
             Assert.Equal(paints[j], marker.Color);
+
+            // The name reads dark on a light marker (white, yellow) and white on a dark one.
+            var name = marker.GetComponentInChildren<UiText>(includeInactive: true)!;
+            Assert.True(Math.Abs(Luminance(name.Color) - Luminance(marker.Color)) > 0.4f, $"'{name.Text}' in {name.Color} on {marker.Color}");
         }
     }
+
+    private static float Luminance(Color c) => (0.3f * c.R) + (0.59f * c.G) + (0.11f * c.B);
 }

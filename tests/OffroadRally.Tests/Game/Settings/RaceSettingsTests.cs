@@ -1,3 +1,4 @@
+using System.Numerics;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Files;
 using OffroadRally.Engine.Input;
@@ -211,6 +212,45 @@ public sealed class RaceSettingsTests
         Assert.Equal((CameraChoice.Near.Distance, true, false), Step());
         Assert.Equal(0, rig.World.Prefs.GetInt(SettingsTable.BonnetView.Key));
         Assert.Equal(0, rig.World.Prefs.GetInt(SettingsTable.ChaseDistance.Key));
+    }
+
+    // The bonnet view shows the road, with the bonnet a slim strip at the foot of the screen, whichever vehicle the
+    // garage fitted: a body that stands higher on its wheels takes the eye up with it.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_bonnet_view_keeps_the_bonnet_to_a_strip_at_the_foot_of_the_screen(int vehicle)
+    {
+        var rig = Race(w =>
+        {
+            QAZ_garage.vehicleNo = vehicle;
+            GameSettings.Of(w).Set(SettingsTable.BonnetView, true);
+        });
+        Hold(rig, PastGo);
+        var camera = Camera.Main(rig.World)!;
+        Assert.True(camera.GetComponent<BonnetCamera>()!.Enabled);
+
+        var body = rig.Player.Transform.Find("Body")!;
+        var toClip = body.LocalToWorld * camera.ViewProjection(16f / 9f);
+        var mesh = body.GameObject.GetComponent<MeshFilter>()!.Mesh!;
+        var top = -1f;
+
+        // The paint: the tub and the bonnet (add-ons such as a snorkel may stand up at the side of the view).
+        foreach (var i in mesh.GetIndices(0))
+        {
+            var clip = Vector4.Transform(new Vector4(mesh.Vertices[i], 1f), toClip);
+            if (clip.W > camera.NearClipPlane && MathF.Abs(clip.X / clip.W) <= 1f)
+            {
+                top = MathF.Max(top, clip.Y / clip.W);
+            }
+        }
+
+        // From the foot of the screen up to the highest point of the body in view, as a share of the screen's height.
+        var covered = (top + 1f) / 2f;
+        Assert.InRange(covered, 0.01f, 0.12f);
     }
 
     [Fact]
