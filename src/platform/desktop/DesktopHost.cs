@@ -58,6 +58,8 @@ public sealed class DesktopHost : GameHost
     private TimeSpan _measuredCpu;
     private TimeSpan _cpuMark;
     private ScreenOverlayDrawer? _overlays;
+    private string? _memoryLine;
+    private readonly List<(string Scene, long PeakBytes)> _sceneVisits = [];
     private WindowDisplay? _display;
 
     public DesktopHost(ILog log, IPreferenceStore prefs, IApplicationServices app, DesktopHostOptions? options = null)
@@ -242,6 +244,17 @@ public sealed class DesktopHost : GameHost
         }
 
         Raylib.EndDrawing();
+        if (RunOptions.Bench && Frames % 30 == 0)
+        {
+            NoteSceneMemory();
+        }
+
+        if (lastFrame && RunOptions.Bench)
+        {
+            // Taken before the window closes, while the scene and its GL copies are all still there.
+            _memoryLine = MemoryLine();
+        }
+
         Passes.End(FramePass.Present);
         Passes.EndFrame();
         if (Stats.Frames > 0 && Renderer is not null)
@@ -269,7 +282,45 @@ public sealed class DesktopHost : GameHost
                 CultureInfo.InvariantCulture,
                 $"render: draws={_drawCalls / (double)_measuredFrames:0} triangles={_triangles / (double)_measuredFrames:0} shadow_redraws={_shadowRedraws} cpu_ms={_measuredCpu.TotalMilliseconds / _measuredFrames:0.00}");
             yield return Passes.Line();
+            if (_memoryLine is not null)
+            {
+                yield return _memoryLine;
+            }
+
+            if (_sceneVisits.Count > 1)
+            {
+                yield return "scenes: " + string.Join(' ', _sceneVisits.Select(v => string.Create(CultureInfo.InvariantCulture, $"{v.Scene}={v.PeakBytes / (1024 * 1024)}")));
+            }
         }
+    }
+
+    /// <summary>The most resident memory of each visit to a scene, in the order they came (growth shows over a run).</summary>
+    private void NoteSceneMemory()
+    {
+        var scene = World.Scenes.ActiveSceneName;
+        var rss = Environment.WorkingSet;
+        if (_sceneVisits.Count == 0 || _sceneVisits[^1].Scene != scene)
+        {
+            _sceneVisits.Add((scene, rss));
+        }
+        else if (rss > _sceneVisits[^1].PeakBytes)
+        {
+            _sceneVisits[^1] = (scene, rss);
+        }
+    }
+
+    /// <summary>
+    /// Where the memory is at the run's last frame: resident now and at its peak, the managed heap, the C heap (the
+    /// driver's and the window library's own), and the texture and mesh data handed to the driver, now and at most.
+    /// </summary>
+    private string MemoryLine()
+    {
+        const double Mb = 1024 * 1024;
+        using var process = Process.GetCurrentProcess();
+        var malloc = NativeHeap.InUseBytes is { } inUse ? string.Create(CultureInfo.InvariantCulture, $" malloc_mb={inUse / Mb:0}") : "";
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"memory: rss_mb={Environment.WorkingSet / Mb:0} peak_rss_mb={process.PeakWorkingSet64 / Mb:0} managed_mb={GC.GetGCMemoryInfo().HeapSizeBytes / Mb:0}{malloc} textures_mb={Resources?.TextureBytes / Mb ?? 0:0.0} meshes_mb={Resources?.MeshBytes / Mb ?? 0:0.0} gpu_peak_mb={Resources?.PeakBytes / Mb ?? 0:0.0}");
     }
 
     private bool OpenWindow()

@@ -13,11 +13,21 @@ internal static unsafe class GlNative
     public const int TextureCompareFunc = 0x884D;
     public const int CompareRefToTexture = 0x884E;
     public const int LessOrEqual = 0x0203;
+    public const int TextureSwizzleR = 0x8E42;
+    public const int TextureSwizzleG = 0x8E43;
+    public const int TextureSwizzleB = 0x8E44;
+    public const int TextureSwizzleA = 0x8E45;
+    public const int One = 1;
+    public const int DepthComponent = 0x1902;
+    public const int DepthComponent16 = 0x81A5;
+    public const int UnsignedShort = 0x1403;
+    public const int Red = 0x1903;
 
     private static readonly string[] _libraries = ["libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"];
     private static readonly delegate* unmanaged<void> _flush;
     private static readonly delegate* unmanaged<void> _finish;
     private static readonly delegate* unmanaged<int, int, int, void> _texParameter;
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> _texImage2D;
 
     static GlNative()
     {
@@ -30,6 +40,9 @@ internal static unsafe class GlNative
                 _flush = (delegate* unmanaged<void>)flush;
                 _finish = NativeLibrary.TryGetExport(library, "glFinish", out var finish) ? (delegate* unmanaged<void>)finish : null;
                 _texParameter = (delegate* unmanaged<int, int, int, void>)texParameter;
+                _texImage2D = NativeLibrary.TryGetExport(library, "glTexImage2D", out var texImage)
+                    ? (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)texImage
+                    : null;
                 return;
             }
         }
@@ -53,6 +66,21 @@ internal static unsafe class GlNative
         {
             _finish();
         }
+    }
+
+    /// <summary>
+    /// Gives the texture bound to the active unit new, empty storage of 16-bit depth (half the memory of the
+    /// library's own depth textures); false where the call is missing.
+    /// </summary>
+    public static bool DepthStorage16(int size)
+    {
+        if (_texImage2D == null)
+        {
+            return false;
+        }
+
+        _texImage2D(Texture2D, 0, DepthComponent16, size, size, 0, DepthComponent, UnsignedShort, null);
+        return true;
     }
 
     /// <summary>Sets an integer parameter of the texture bound to the active unit.</summary>

@@ -8,13 +8,14 @@ namespace OffroadRally.Desktop;
 /// One uploaded version of an engine mesh: a vertex array with position, UV, normal and colour buffers and a
 /// 16-bit index buffer. It owns those GL objects and frees them, in reverse order, on <see cref="Dispose"/>.
 /// </summary>
-internal sealed class GpuMesh : IDisposable
+internal sealed class GpuMesh : IGpuResource
 {
     private readonly uint[] _buffers;
     private uint _vao;
 
-    private GpuMesh(uint vao, uint[] buffers, int version, (int Start, int Count)[] subMeshes)
+    private GpuMesh(uint vao, uint[] buffers, int version, (int Start, int Count)[] subMeshes, long bytes)
     {
+        Bytes = bytes;
         _vao = vao;
         _buffers = buffers;
         Version = version;
@@ -22,6 +23,9 @@ internal sealed class GpuMesh : IDisposable
     }
 
     public int Version { get; }
+
+    /// <summary>What the driver holds for it: the vertex buffers and the index buffer.</summary>
+    public long Bytes { get; }
 
     public (int Start, int Count)[] SubMeshes { get; }
 
@@ -88,7 +92,8 @@ internal sealed class GpuMesh : IDisposable
 
         Rlgl.DisableVertexArray();
         var subMeshes = mesh.SubMeshes.Select(s => (s.IndexStart, s.IndexCount)).ToArray();
-        return new GpuMesh(vao, buffers, mesh.Version, subMeshes);
+        var bytes = (long)n * (sizeof(Vector3) + sizeof(Vector2) + sizeof(Vector3) + 4) + (indices.Length * sizeof(ushort));
+        return new GpuMesh(vao, buffers, mesh.Version, subMeshes, bytes);
     }
 
     /// <summary>Draws one sub-mesh with whatever shader and uniforms are bound.</summary>

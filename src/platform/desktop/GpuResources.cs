@@ -27,6 +27,15 @@ public sealed class GpuResources : IDisposable
 
     public int TextureCount => _textures.Count;
 
+    /// <summary>Bytes of texture data the driver holds now, mipmaps included.</summary>
+    public long TextureBytes { get; private set; }
+
+    /// <summary>Bytes of vertex and index data the driver holds now.</summary>
+    public long MeshBytes { get; private set; }
+
+    /// <summary>The most texture and mesh bytes held at once over the run.</summary>
+    public long PeakBytes { get; private set; }
+
     /// <summary>The uploaded copy of an engine texture, for Raylib's 2D drawing (DrawTexturePro and the like).</summary>
     public RlTexture GetTexture(Texture2D texture) => Texture(texture).Texture;
 
@@ -39,8 +48,15 @@ public sealed class GpuResources : IDisposable
             return entry.Resource;
         }
 
-        entry?.Resource.Dispose();
+        if (entry is not null)
+        {
+            MeshBytes -= entry.Resource.Bytes;
+            entry.Resource.Dispose();
+        }
+
         var uploaded = GpuMesh.Upload(mesh);
+        MeshBytes += uploaded.Bytes;
+        PeakBytes = Math.Max(PeakBytes, TextureBytes + MeshBytes);
         _meshes[mesh] = new Entry<GpuMesh>(uploaded) { LastUsed = _frame };
         return uploaded;
     }
@@ -54,8 +70,15 @@ public sealed class GpuResources : IDisposable
             return entry.Resource;
         }
 
-        entry?.Resource.Dispose();
+        if (entry is not null)
+        {
+            TextureBytes -= entry.Resource.Bytes;
+            entry.Resource.Dispose();
+        }
+
         var uploaded = GpuTexture.Upload(texture);
+        TextureBytes += uploaded.Bytes;
+        PeakBytes = Math.Max(PeakBytes, TextureBytes + MeshBytes);
         _textures[texture] = new Entry<GpuTexture>(uploaded) { LastUsed = _frame };
         return uploaded;
     }
@@ -117,8 +140,16 @@ public sealed class GpuResources : IDisposable
             return;
         }
 
-        Evict(_meshes);
-        Evict(_textures);
+        var meshesFreed = Evict(_meshes);
+        var texturesFreed = Evict(_textures);
+        MeshBytes -= meshesFreed;
+        TextureBytes -= texturesFreed;
+        if (meshesFreed + texturesFreed > 0)
+        {
+            // A scene that is gone has just had its copies freed: the driver's heap hands those pages back to the
+            // system instead of keeping them for allocations that may never come.
+            NativeHeap.Trim();
+        }
     }
 
     public void Dispose()
@@ -141,11 +172,14 @@ public sealed class GpuResources : IDisposable
 
         _textures.Clear();
         _meshes.Clear();
+        TextureBytes = 0;
+        MeshBytes = 0;
     }
 
-    private void Evict<TKey, T>(Dictionary<TKey, Entry<T>> entries)
+    /// <summary>Frees what has gone unused for a while; returns the bytes freed.</summary>
+    private long Evict<TKey, T>(Dictionary<TKey, Entry<T>> entries)
         where TKey : notnull
-        where T : IDisposable
+        where T : IGpuResource
     {
         List<TKey>? stale = null;
         foreach (var (key, e) in entries)
@@ -158,14 +192,18 @@ public sealed class GpuResources : IDisposable
 
         if (stale is null)
         {
-            return;
+            return 0;
         }
 
+        long freed = 0;
         foreach (var key in stale)
         {
+            freed += entries[key].Resource.Bytes;
             entries[key].Resource.Dispose();
             entries.Remove(key);
         }
+
+        return freed;
     }
 
     /// <summary>The meshes and textures the objects' renderers draw with.</summary>

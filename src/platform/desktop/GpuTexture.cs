@@ -6,14 +6,15 @@ using TextureWrap = OffroadRally.Engine.Rendering.TextureWrap;
 namespace OffroadRally.Desktop;
 
 /// <summary>One uploaded version of an engine texture (RGBA8, with mipmaps when trilinear is asked for). Owns the GL texture.</summary>
-internal sealed class GpuTexture : IDisposable
+internal sealed class GpuTexture : IGpuResource
 {
     private const int LinearMipmapNearest = 0x2701;
 
-    private GpuTexture(Texture2D texture, int version)
+    private GpuTexture(Texture2D texture, int version, long bytes)
     {
         Texture = texture;
         Version = version;
+        Bytes = bytes;
     }
 
     /// <summary>The uploaded texture as Raylib knows it (for 2D drawing).</summary>
@@ -22,6 +23,9 @@ internal sealed class GpuTexture : IDisposable
     public uint Id => Texture.Id;
 
     public int Version { get; }
+
+    /// <summary>What the driver holds for it: the pixels and their mipmap levels.</summary>
+    public long Bytes { get; }
 
     public static unsafe GpuTexture Upload(EngineTexture source)
     {
@@ -53,7 +57,13 @@ internal sealed class GpuTexture : IDisposable
         }
 
         Raylib.SetTextureWrap(texture, source.Wrap == TextureWrap.Clamp ? Raylib_cs.TextureWrap.Clamp : Raylib_cs.TextureWrap.Repeat);
-        return new GpuTexture(texture, source.Version);
+        long bytes = 0;
+        for (var level = 0; level < mipmaps; level++)
+        {
+            bytes += 4L * Math.Max(1, source.Width >> level) * Math.Max(1, source.Height >> level);
+        }
+
+        return new GpuTexture(texture, source.Version, bytes);
     }
 
     public void Dispose()

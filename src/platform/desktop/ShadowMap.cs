@@ -45,6 +45,13 @@ internal sealed class ShadowMap : IDisposable
 
         var framebuffer = Rlgl.LoadFramebuffer();
         var depth = Rlgl.LoadTextureDepth(size, size, false);
+
+        // Sixteen bits resolve a few millimetres over the light's depth range, far finer than the lookups' offset
+        // off the surface, at half the memory of the library's 32-bit depth.
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(depth);
+        GlNative.DepthStorage16(size);
+        Rlgl.DisableTexture();
         Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(framebuffer))
         {

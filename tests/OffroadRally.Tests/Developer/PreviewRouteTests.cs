@@ -36,6 +36,15 @@ public sealed class PreviewRouteTests : IDisposable
         Assert.Contains($"scene: {endScene}", output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_wait_step_holds_the_route_for_its_seconds()
+    {
+        var plain = ReachedRace(Run(["--scene", "main", "--until-scene", "gameplayDesert", "--seconds", "30"], (MenuVariable, "PlayButton/Mode1Card/Level1"), (GarageVariable, null)));
+        var held = ReachedRace(Run(["--scene", "main", "--until-scene", "gameplayDesert", "--seconds", "30"], (MenuVariable, "PlayButton/wait:4/Mode1Card/Level1"), (GarageVariable, null)));
+
+        Assert.InRange(held - plain, 3.9, 5.0);
+    }
+
     [Theory]
     [InlineData(null, "FreeCoinsButton", QAZ_garage.FreeCoins)]
     [InlineData(null, "NoSuchButton/FreeCoinsButton", QAZ_garage.FreeCoins)]
@@ -47,6 +56,13 @@ public sealed class PreviewRouteTests : IDisposable
 
         using var prefs = new SqlitePreferenceStore(_data, new MemoryLog());
         Assert.Equal(QAZ_garage.StartingCoins + paid, prefs.GetInt(ProgressKeys.Coins));
+    }
+
+    private static double ReachedRace(string output)
+    {
+        var match = System.Text.RegularExpressions.Regex.Match(output, @"reached: gameplayDesert after ([0-9.]+) s");
+        Assert.True(match.Success, output);
+        return double.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private string Run(string[] options, params (string Name, string? Value)[] environment)

@@ -14,6 +14,9 @@ public sealed class UiFontSet : ITextMeasurer, IDisposable
 {
     private static readonly int[] _sizes = [16, 24, 32, 48, 64, 96];
 
+    /// <summary>Empty texels round each glyph in the atlas, as the library keeps them, so filtering never bleeds.</summary>
+    private const int GlyphPadding = 4;
+
     private static readonly string[] _preferredFiles =
     [
         "DejaVuSans.ttf",
@@ -154,7 +157,7 @@ public sealed class UiFontSet : ITextMeasurer, IDisposable
         Font font;
         try
         {
-            font = Raylib.LoadFontEx(FontFile, bucket, _codepoints, _codepoints.Length);
+            font = LoadCoverageFont(FontFile, bucket, _codepoints);
         }
         finally
         {
@@ -172,6 +175,80 @@ public sealed class UiFontSet : ITextMeasurer, IDisposable
         face = new Face(font, 0f);
         _faces[bucket] = face;
         return face;
+    }
+
+    /// <summary>
+    /// Rasterises the font at one size into an atlas that keeps only each texel's coverage (one byte instead of the
+    /// library's grey-and-alpha pair; the GPU reads it back as white with that alpha, which is how the library's own
+    /// atlas draws), and drops the glyphs' separate bitmaps, which only drawing text into an image would read.
+    /// </summary>
+    private static unsafe Font LoadCoverageFont(string file, int size, int[] codepoints)
+    {
+        if (!GlNative.Available)
+        {
+            var font = Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
+            DropGlyphImages(font.Glyphs, font.GlyphCount);
+            return font;
+        }
+
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return default;
+        }
+
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(d, data.Length, size, cps, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            return default;
+        }
+
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        DropGlyphImages(glyphs, codepoints.Length);
+        var texels = atlas.Width * atlas.Height;
+        var coverage = new byte[texels];
+        var grayAlpha = (byte*)atlas.Data;
+        for (var i = 0; i < texels; i++)
+        {
+            coverage[i] = grayAlpha[(i * 2) + 1];
+        }
+
+        uint id;
+        fixed (byte* c = coverage)
+        {
+            id = Rlgl.LoadTexture(c, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
+        }
+
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(id);
+        GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureSwizzleR, GlNative.One);
+        GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureSwizzleG, GlNative.One);
+        GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureSwizzleB, GlNative.One);
+        GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureSwizzleA, GlNative.Red);
+        Rlgl.DisableTexture();
+        var texture = new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        Raylib.UnloadImage(atlas);
+        return new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
+    }
+
+    private static unsafe void DropGlyphImages(GlyphInfo* glyphs, int count)
+    {
+        for (var i = 0; glyphs != null && i < count; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
     }
 
     private static string? FindSystemFont()
