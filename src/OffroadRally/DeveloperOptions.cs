@@ -16,6 +16,9 @@ internal sealed record DeveloperOptions
 
     public bool AutoDrive { get; init; }
 
+    /// <summary>Launch, press a level button, race it twice (RESTART between) to the finish and go home, timing the frames on the way.</summary>
+    public bool Playthrough { get; init; }
+
     public double? Seconds { get; init; }
 
     public long? Frames { get; init; }
@@ -45,7 +48,7 @@ internal sealed record DeveloperOptions
     };
 
     public const string Usage =
-        "usage: OffroadRally [--headless] [--scene NAME] [--mode 1|2] [--level N] [--autodrive] " +
+        "usage: OffroadRally [--headless] [--scene NAME] [--mode 1|2] [--level N] [--autodrive] [--playthrough] " +
         "[--seconds T] [--frames N] [--until-scene NAME] [--size WxH] [--screenshot PATH] [--bench] [--data DIR]";
 
     /// <summary>Parses the command line; a mistake gives an error text instead of options.</summary>
@@ -74,6 +77,7 @@ internal sealed record DeveloperOptions
                     "--mode" => o with { Mode = ParseInt(arg, Next(), 1, 2) },
                     "--level" => o with { Level = ParseInt(arg, Next(), 0, 4) },
                     "--autodrive" => o with { AutoDrive = true },
+                    "--playthrough" => o with { Playthrough = true, AutoDrive = true },
                     "--seconds" => o with { Seconds = ParsePositive(arg, Next()) },
                     "--frames" => o with { Frames = ParseInt(arg, Next(), 1, int.MaxValue) },
                     "--screenshot" => o with { ScreenshotPath = Next() },

@@ -14,6 +14,7 @@ internal sealed class GameServices : IDisposable
 {
     private readonly World _world;
     private readonly BackendServices _backend;
+    private readonly BackgroundDataFiles _files;
 
     private GameServices(World world, BackendServices backend, string dataFolder)
     {
@@ -21,7 +22,11 @@ internal sealed class GameServices : IDisposable
         _backend = backend;
         world.Systems.Get<IBackendServices>(_ => backend);
         world.Systems.Get<IPermissionService>(_ => new DesktopPermissionService());
-        world.Systems.Get<IDataFiles>(_ => new FolderDataFiles(dataFolder));
+        // Files are written on a worker, so a race's finish (its ghost) never waits for the disk.
+        _files = new BackgroundDataFiles(
+            new FolderDataFiles(dataFolder),
+            (name, ex) => world.MainThread.Post(() => world.Log.Error($"The data file {name} could not be written: {ex.Message}")));
+        world.Systems.Get<IDataFiles>(_ => _files);
         world.ErrorCaught += backend.Crashlytics.ReportEngineError;
         AppDomain.CurrentDomain.UnhandledException += backend.Crashlytics.OnUnhandledException;
     }
@@ -36,6 +41,7 @@ internal sealed class GameServices : IDisposable
     {
         _world.ErrorCaught -= _backend.Crashlytics.ReportEngineError;
         AppDomain.CurrentDomain.UnhandledException -= _backend.Crashlytics.OnUnhandledException;
+        _files.Dispose();
         _backend.Dispose();
     }
 }

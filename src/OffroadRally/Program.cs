@@ -10,11 +10,9 @@ using OffroadRally.Game;
 using OffroadRally.Game.Scenes;
 using OffroadRally.Game.Scenes.Race;
 using OffroadRally.Previews;
+using OffroadRally.Services.Ads;
 using OffroadRally.Showcase;
 using OffroadRally.UiGallery;
-
-// The game's code is compiled on two workers from the first moment, ahead of its first call (see CodeWarmUp).
-_ = CodeWarmUp.Start([.. CodeWarmUp.ShippedWith(typeof(DeveloperOptions).Assembly).Where(a => a.GetName().Name!.StartsWith("OffroadRally", StringComparison.Ordinal))], workers: 2);
 
 var (options, error) = DeveloperOptions.Parse(args);
 if (options is null)
@@ -52,10 +50,16 @@ using (data)
         QAZ_Mianmenu.levelNum = level;
     }
 
-    if (options.Mode is { } mode)
+    if (options.Mode is { } mode && !options.Playthrough)
     {
         QAZ_Mianmenu.levelNum = options.Level ?? 0;
         startScene = options.Scene ?? ModeKeys.Of(mode).SceneName;
+    }
+
+    // A playthrough has no player to close the full-screen ads: they close themselves after a few seconds, as a player's would.
+    if (options.Playthrough && Environment.GetEnvironmentVariable(AdNetworkOptions.EnvironmentVariable) is var ads && ads?.Contains("autoclose", StringComparison.Ordinal) != true)
+    {
+        Environment.SetEnvironmentVariable(AdNetworkOptions.EnvironmentVariable, string.IsNullOrEmpty(ads) ? Playthrough.AdsAutoClose : $"{ads};{Playthrough.AdsAutoClose}");
     }
 
     var app = new ApplicationServices(log);
@@ -67,7 +71,14 @@ using (data)
 
     // The player's settings are read before the window opens, so it opens at the stored size and mode.
     GameSettings.Of(host.World);
-    return host.Run(startScene, options.RunOptions);
+    var playthrough = options.Playthrough ? Playthrough.Install(host, options.Mode ?? 1, options.Level ?? 0) : null;
+    var exit = host.Run(startScene, options.RunOptions);
+    foreach (var line in playthrough?.ReportLines() ?? [])
+    {
+        Console.WriteLine(line);
+    }
+
+    return exit;
 }
 
 // The game's scenes, then the developer scenes that --scene can open.
@@ -86,7 +97,7 @@ static void RegisterScenes(World world, DeveloperOptions options)
     }
 
     // A race opened with --mode has no garage before it: it gets the vehicle and the parts the garage stored.
-    if (options.Mode is not null)
+    if (options.Mode is not null && !options.Playthrough)
     {
         StoredGarageChoice.Load(world);
     }

@@ -37,6 +37,9 @@ public sealed class DesktopHost : GameHost
     /// <summary>Thousands of vertices or texels of an incoming scene uploaded per frame: a few milliseconds.</summary>
     private const int PreloadPerFrame = 400;
 
+    /// <summary>Milliseconds a frame spends on those uploads at most (the first of a frame always goes up).</summary>
+    private const double PreloadMillisecondsPerFrame = 4;
+
     private readonly DesktopHostOptions _options;
     private readonly InputState _input;
     private readonly Stack<(string Name, Action Close)> _opened = new();
@@ -171,7 +174,7 @@ public sealed class DesktopHost : GameHost
         World.Frame(Frames == 0 ? 0 : _delta);
 
         // A scene loading behind its panel has its meshes and textures uploaded a few at a time before it comes in.
-        Resources?.Preload(World.Scenes.Incoming, PreloadPerFrame);
+        Resources?.Preload(World.Scenes.Incoming, PreloadPerFrame, PreloadMillisecondsPerFrame);
 
         // Paused frames too, so a minimised game falls silent.
         Audio?.Update();

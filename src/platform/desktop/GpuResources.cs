@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Rendering;
 using OffroadRally.Engine.Scenes;
@@ -84,10 +85,11 @@ public sealed class GpuResources : IDisposable
 
     /// <summary>
     /// Uploads the next few meshes and textures of a scene that waits to come in (about <paramref name="budget"/>
-    /// thousand vertices' or texels' worth a frame), and keeps what it uploaded from being freed meanwhile, so the
-    /// scene's first frame draws from copies already made.
+    /// thousand vertices' or texels' worth a frame, and no more once <paramref name="maxMilliseconds"/> have gone on
+    /// it, as a busy or slow driver makes even small textures costly), and keeps what it uploaded from being freed
+    /// meanwhile, so the scene's first frame draws from copies already made.
     /// </summary>
-    public void Preload(Scene? scene, int budget)
+    public void Preload(Scene? scene, int budget, double maxMilliseconds = double.PositiveInfinity)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (scene is null)
@@ -110,7 +112,8 @@ public sealed class GpuResources : IDisposable
             kept.LastUsed = _frame;
         }
 
-        while (budget > 0 && _preloadItems!.MoveNext())
+        var started = Stopwatch.GetTimestamp();
+        while (budget > 0 && Stopwatch.GetElapsedTime(started).TotalMilliseconds < maxMilliseconds && _preloadItems!.MoveNext())
         {
             switch (_preloadItems.Current)
             {

@@ -25,10 +25,19 @@ public static class CourseBuilder
     public const float RouteSpacing = 8f;
 
     /// <summary>Builds a level's course; its root is hidden unless <paramref name="active"/> is set (the race shows one level).</summary>
-    public static RaceCourse Build(Scene scene, CourseTable table, bool active = false, Transform? parent = null)
+    public static RaceCourse Build(Scene scene, CourseTable table, bool active = false, Transform? parent = null) =>
+        BuildSteps(scene, table, active, parent).Last()!;
+
+    /// <summary>Builds the course a part at a time: null after each part (a background load gives the frame back there), the course last.</summary>
+    public static IEnumerable<RaceCourse?> BuildSteps(Scene scene, CourseTable table, bool active = false, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(table);
+        return Steps(scene, table, active, parent);
+    }
+
+    private static IEnumerable<RaceCourse?> Steps(Scene scene, CourseTable table, bool active, Transform? parent)
+    {
         var world = scene.World;
         var meshes = CourseMeshes.Of(world.Assets, table);
         var assets = CourseAssets.Of(world.Assets);
@@ -41,8 +50,11 @@ public static class CourseBuilder
         var root = scene.CreateObject($"Level {table.Level} {table.Name}", parent);
         root.SetActive(active);
         var (chunks, terrainCollider) = Ground(scene, root, table, meshes, look);
+        yield return null;
         var roads = Roads(scene, root, table, meshes, look, assets);
+        yield return null;
         var (mountains, props) = Scenery(scene, root, meshes, look, assets);
+        yield return null;
 
         // The starting grid: the first computer jeep on the left, the player in the middle, the second on the right.
         var grid = CourseMeshes.StartLine - CourseMeshes.GridDistance;
@@ -60,15 +72,18 @@ public static class CourseBuilder
             w.Transform.Position = route[i];
         }
 
+        yield return null;
         var volumes = Volumes(scene, root, table, meshes, assets);
+        yield return null;
         var ambient = AmbientRoutes(scene, root, meshes, assets);
+        yield return null;
         CourseLife.Build(scene, root, meshes);
         var guide = root.AddComponent<CourseGuide>();
         guide.Path = meshes.Path;
         guide.RoadWidth = table.RoadWidth;
         guide.FinishDistance = meshes.FinishDistance;
 
-        return new RaceCourse
+        yield return new RaceCourse
         {
             Table = table,
             Path = meshes.Path,

@@ -54,7 +54,19 @@ public static class RaceScene
         var sounds = RaceSounds.Build(scene);
 
         var game = scene.CreateObject("GamePlay").AddComponent<QAZ_GAMEPLAY>();
-        var ui = RaceScreensBuilder.Build(scene, game);
+        RaceScreens ui = null!;
+        foreach (var part in RaceScreensBuilder.BuildSteps(scene, game))
+        {
+            if (part is null)
+            {
+                yield return 0.2f;
+            }
+            else
+            {
+                ui = part;
+            }
+        }
+
         var keys = ui.Hud.AddComponent<RaceKeys>();
         keys.game = game;
         keys.pauseButton = ui.PauseButton;
@@ -82,7 +94,17 @@ public static class RaceScene
         {
             if (i == raced)
             {
-                course = CourseBuilder.Build(scene, tables[i]);
+                foreach (var part in CourseBuilder.BuildSteps(scene, tables[i]))
+                {
+                    course = part;
+                    yield return 0.4f;
+                }
+
+                if (course is null)
+                {
+                    throw new InvalidOperationException($"The course of level {i} was not built.");
+                }
+
                 levels[i] = new LevelEntry(course.Root, course.PlayerStart, course.Jeep1Start, course.Jeep2Start, Route(course));
                 yield return 0.5f;
             }

@@ -46,11 +46,21 @@ public static class RaceScreensBuilder
     private static readonly Color[] _markerColours = [new(0.95f, 0.55f, 0.12f), new(0.3f, 0.3f, 0.34f), new(0.95f, 0.8f, 0.1f)];
     private static readonly string[] _markerNames = ["YOU", "JEEP 1", "JEEP 2"];
 
-    public static RaceScreens Build(Scene scene, QAZ_GAMEPLAY game)
+    public static RaceScreens Build(Scene scene, QAZ_GAMEPLAY game) => BuildSteps(scene, game).Last()!;
+
+    /// <summary>
+    /// Builds the screens a part at a time: null between parts (so a background load gives the frame back there), the
+    /// finished screens last.
+    /// </summary>
+    public static IEnumerable<RaceScreens?> BuildSteps(Scene scene, QAZ_GAMEPLAY game)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(game);
+        return Steps(scene, game);
+    }
 
+    private static IEnumerable<RaceScreens?> Steps(Scene scene, QAZ_GAMEPLAY game)
+    {
         // Everything the player reads or presses lies in the HUD's safe area, clear of the race banner; only the
         // countdown's fade covers the whole window.
         var hudCanvas = UiBuilder.Canvas(scene, "HUD").GameObject;
@@ -70,6 +80,7 @@ public static class RaceScreensBuilder
         aim.Wrap = false;
         var (controls, driving, respawn) = DrivingControls(hud, game);
         var (getReady, fade, countdown) = Countdown(hud, hudCanvas);
+        yield return null;
 
         // Screens above the HUD: they stay when the HUD is hidden at the end of the race.
         var screens = UiBuilder.Canvas(scene, "Screens", sortOrder: 10).GameObject;
@@ -93,8 +104,11 @@ public static class RaceScreensBuilder
         var victory = Banner(bands, "victroy", "VICTORY!", new Color(0.95f, 0.62f, 0.1f));
         var failPanel = Screen(screens, "fail_panel", "RACE LOST", LostCard);
         Buttons(failPanel, ("RESTART", game.restart), ("HOME", game.home));
+        yield return null;
         var (complete, counter) = CompletePanel(screens, game);
+        yield return null;
         var doubleReward = DoubleRewardPanel(screens, game, complete);
+        yield return null;
 
         // Over the cards: the place star and the lost race's bands sit on the top edge of the card on show, so the
         // card hides neither; every result card has that edge in the same place.
@@ -103,8 +117,19 @@ public static class RaceScreensBuilder
         var timeOver = Banner(badges, "TimerIsOverPanel", "TIME OVER", new Color(0.85f, 0.25f, 0.15f), failPanel);
         var youLose = Banner(badges, "YouLose_panel", "YOU LOSE", new Color(0.75f, 0.1f, 0.12f), failPanel);
         timeOver.GetComponent<ResultBand>()!.coveredBy = youLose;
-        var placePanel = PlacePanel(badges);
-        settings = RaceSettingsScreen(scene, screens);
+        GameObject? placePanel = null;
+        foreach (var part in PlacePanel(badges))
+        {
+            placePanel = part;
+            yield return null;
+        }
+
+        foreach (var page in RaceSettingsScreen(scene, screens))
+        {
+            settings = page ?? settings;
+            yield return null;
+        }
+
         var loading = LoadingPanel(screens);
 
         Keys(pausePanel, "RESUME", "RESUME");
@@ -114,7 +139,7 @@ public static class RaceScreensBuilder
         Keys(doubleReward, "NO THANKS", "NO THANKS");
         loading.AddComponent<UiPanel>();
 
-        return new RaceScreens
+        yield return new RaceScreens
         {
             Hud = hudCanvas,
             HudArea = hud,
@@ -132,14 +157,14 @@ public static class RaceScreensBuilder
             Fade = fade,
             GetReady = getReady,
             PausePanel = pausePanel,
-            SettingsPanel = settings,
+            SettingsPanel = settings ?? throw new InvalidOperationException("The settings screen was not built."),
             LoadingPanel = loading,
             GaragePanel = garagePanel,
             TimeOver = timeOver,
             YouLose = youLose,
             FailPanel = failPanel,
             Victory = victory,
-            PlacePanel = placePanel,
+            PlacePanel = placePanel ?? throw new InvalidOperationException("The place panel was not built."),
             DoubleRewardPanel = doubleReward,
             Complete = complete,
             CoinCounter = counter,
@@ -251,7 +276,8 @@ public static class RaceScreensBuilder
     /// The finishing place: child 0 is empty (no place yet), children 1 to 3 the place stars. A star is centred on the
     /// result cards' top edge, over the card, so it stands on whichever card comes up.
     /// </summary>
-    private static GameObject PlacePanel(GameObject badges)
+    /// <remarks>Each star is drawn in code, so they are made one a step: null after each, the panel last.</remarks>
+    private static IEnumerable<GameObject?> PlacePanel(GameObject badges)
     {
         const float Star = 210f;
         var placePanel = UiBuilder.Element(badges, "Position_Panel");
@@ -259,14 +285,16 @@ public static class RaceScreensBuilder
         UiBuilder.Element(placePanel, "Place 0").SetActive(false);
         string[] placeTexts = ["1st", "2nd", "3rd"];
         Color[] placeColours = [_gold, new Color(0.82f, 0.84f, 0.88f), new Color(0.8f, 0.5f, 0.25f)];
+        var rimStar = SpriteFactory.Star(128, Color.White);
         for (var i = 0; i < 3; i++)
         {
+            yield return null;
             var picture = UiBuilder.Image(placePanel, $"Place {i + 1}", Color.Clear, size: new Vector2(Star, Star));
             picture.RaycastTarget = false;
             picture.GetRect().Place(new Vector2(0.5f, 0.5f), new Vector2(Star, Star), Vector2.Zero);
 
             // A dark star a little larger behind it: the edge that parts the star from the card and from bright sky.
-            var rim = UiBuilder.Image(picture.GameObject, "Rim", new Color(0.1f, 0.07f, 0.03f, 0.85f), SpriteFactory.Star(128, Color.White), new Vector2(Star + 22, Star + 22));
+            var rim = UiBuilder.Image(picture.GameObject, "Rim", new Color(0.1f, 0.07f, 0.03f, 0.85f), rimStar, new Vector2(Star + 22, Star + 22));
             rim.RaycastTarget = false;
             rim.GetRect().Place(new Vector2(0.5f, 0.5f), new Vector2(Star + 22, Star + 22), new Vector2(0, 4));
             var face = UiBuilder.Image(picture.GameObject, "Face", Color.White, SpriteFactory.Star(128, placeColours[i]), new Vector2(Star, Star));
@@ -279,7 +307,7 @@ public static class RaceScreensBuilder
         }
 
         placePanel.SetActive(false);
-        return placePanel;
+        yield return placePanel;
     }
 
     /// <summary>The race-complete screen with its counting coin total under the title.</summary>
@@ -426,7 +454,7 @@ public static class RaceScreensBuilder
     /// The settings screen over the pause panel: its audio page sets the levels the race mix plays at (its own two
     /// sources only carry the levels), its other pages the same settings as the menu's.
     /// </summary>
-    private static GameObject RaceSettingsScreen(Scene scene, GameObject screens)
+    private static IEnumerable<GameObject?> RaceSettingsScreen(Scene scene, GameObject screens)
     {
         var levels = scene.CreateObject("Settings levels");
         var clicks = levels.AddComponent<AudioSource>();
@@ -435,7 +463,7 @@ public static class RaceScreensBuilder
         var audio = levels.AddComponent<QAZ_AudioSystem>();
         audio.MusicClip = music;
         audio.SoundClip = sounds;
-        return SettingsScreen.Build(screens, new MenuWidgets(clicks), audio, 1f, 1f);
+        return SettingsScreen.BuildSteps(screens, new MenuWidgets(clicks), audio, 1f, 1f);
     }
 
     /// <summary>A row of buttons along the bottom of a screen's card.</summary>

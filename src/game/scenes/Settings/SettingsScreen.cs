@@ -39,12 +39,20 @@ public static class SettingsScreen
     /// Builds the screen, hidden, on <paramref name="canvas"/>. The audio page's sliders are <paramref name="audio"/>'s
     /// ("MusicSlider", "SoundSlider"), starting at the scene's levels; DONE hides the screen and then runs <paramref name="closed"/>.
     /// </summary>
-    public static GameObject Build(GameObject canvas, MenuWidgets ui, QAZ_AudioSystem audio, float music, float sound, Action? closed = null)
+    public static GameObject Build(GameObject canvas, MenuWidgets ui, QAZ_AudioSystem audio, float music, float sound, Action? closed = null) =>
+        BuildSteps(canvas, ui, audio, music, sound, closed).Last()!;
+
+    /// <summary>Builds the screen a page at a time: null after each page (a background load gives the frame back there), the panel last.</summary>
+    public static IEnumerable<GameObject?> BuildSteps(GameObject canvas, MenuWidgets ui, QAZ_AudioSystem audio, float music, float sound, Action? closed = null)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(audio);
-        var panel = MenuWidgets.Dimmer(canvas, PanelName, 0.72f).GameObject;
+        return Steps(canvas, ui, audio, music, sound, closed);
+    }
+
+    private static IEnumerable<GameObject?> Steps(GameObject canvas, MenuWidgets ui, QAZ_AudioSystem audio, float music, float sound, Action? closed)
+    {        var panel = MenuWidgets.Dimmer(canvas, PanelName, 0.72f).GameObject;
         var card = MenuWidgets.Card(MenuWidgets.Safe(panel), "Card", CardSize);
 
         // Opaque: the menu's buttons must not show through between the lines.
@@ -69,10 +77,14 @@ public static class SettingsScreen
         status.Wrap = false;
 
         AudioPage(tabs.Pages[0].Page, audio, music, sound);
+        yield return null;
         GraphicsPage(tabs.Pages[1].Page, status);
+        yield return null;
         var reset = ControlsPage(tabs.Pages[2].Page, ui, status);
+        yield return null;
         CameraPage(tabs.Pages[3].Page);
         GameplayPage(tabs.Pages[4].Page);
+        yield return null;
 
         var done = ui.Button(card, "DoneButton", "DONE", MenuWidgets.Primary, new Vector2(340, 88), () => panel.SetActive(false));
         if (closed is not null)
@@ -86,7 +98,7 @@ public static class SettingsScreen
         keys.RemembersFocus = true;
         tabs.Show(0);
         panel.SetActive(false);
-        return panel;
+        yield return panel;
     }
 
     /// <summary>The audio page: a strip for each level, its sign, name and what it covers, the slider, the level and its bars.</summary>

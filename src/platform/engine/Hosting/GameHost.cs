@@ -38,6 +38,9 @@ public abstract class GameHost
     /// <summary>Frame times of the run so far, the first second left out.</summary>
     public FrameStats Stats { get; } = new();
 
+    /// <summary>Raised after every frame has been presented, with how long it took; developer aids watch it for long frames.</summary>
+    public event Action<FrameTiming>? FrameEnded;
+
     /// <summary>The limits of the run in progress.</summary>
     protected HostRunOptions RunOptions => _run;
 
@@ -162,10 +165,13 @@ public abstract class GameHost
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"reached: {_run.UntilScene} after {now:0.000} s"));
         }
 
+        var stepStarted = Stopwatch.GetTimestamp();
         if (!CloseRequested)
         {
             StepWorld();
         }
+
+        var step = Stopwatch.GetElapsedTime(stepStarted).TotalSeconds;
 
         var last = CloseRequested || reached || App.IsQuitRequested
             || (_run.Frames is { } frames && Frames >= frames)
@@ -174,10 +180,13 @@ public abstract class GameHost
         DrawInterface();
         DrawOverlays();
         Present(last);
+        var took = Stopwatch.GetElapsedTime(started).TotalSeconds;
         if (!FrameTimedApart)
         {
-            Stats.Add(Stopwatch.GetElapsedTime(started).TotalSeconds, now);
+            Stats.Add(took, now);
         }
+
+        FrameEnded?.Invoke(new FrameTiming(took, step, now, FrameTimedApart));
 
         return !last;
     }

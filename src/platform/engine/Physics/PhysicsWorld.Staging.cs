@@ -29,7 +29,9 @@ public sealed partial class PhysicsWorld
         if (_staging is not { } staging || staging.Scene != scene)
         {
             _staging?.Simulation.Dispose();
-            staging = _staging = new Staging(scene, NewSimulation(), WakingMeshes(scene));
+            // Making the simulation is a frame's work of its own; the filing starts on the next.
+            _staging = new Staging(scene, NewSimulation(), WakingMeshes(scene));
+            return;
         }
 
         staging.Advance(StagedShapesPerFrame);

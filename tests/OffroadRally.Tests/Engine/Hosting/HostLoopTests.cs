@@ -56,14 +56,21 @@ public partial class HostLoopTests
     {
         var host = new RecordingHost();
         var output = new StringWriter();
+        var timings = new List<FrameTiming>();
+        host.FrameEnded += t =>
+        {
+            timings.Add(t);
+            host.Calls.Add("ended");
+        };
 
         var exitCode = host.Run("first", new HostRunOptions { Frames = 2, Output = output });
 
         Assert.Equal(0, exitCode);
         string[] frame = ["wait", "poll", "step", "scene", "interface", "overlays"];
         Assert.Equal(
-            ["open window", "open gpu", "open audio", .. frame, "present", .. frame, "present last", "close audio", "close gpu", "close window", "report"],
+            ["open window", "open gpu", "open audio", .. frame, "present", "ended", .. frame, "present last", "ended", "close audio", "close gpu", "close window", "report"],
             host.Calls);
+        Assert.All(timings, t => Assert.InRange(t.StepSeconds, 0, t.Seconds));
         Assert.Equal(["device line", "scene: first"], Lines(output));
     }
 
