@@ -174,6 +174,7 @@ public sealed class DesktopHost : GameHost
         World.Frame(Frames == 0 ? 0 : _delta);
 
         // A scene loading behind its panel has its meshes and textures uploaded a few at a time before it comes in.
+        Resources?.Show(World.Scenes.ActiveScene);
         Resources?.Preload(World.Scenes.Incoming, PreloadPerFrame, PreloadMillisecondsPerFrame);
 
         // Paused frames too, so a minimised game falls silent.

@@ -19,6 +19,8 @@ public sealed class GpuResources : IDisposable
     private readonly Dictionary<Texture2D, Entry<GpuTexture>> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<Entry> _preloaded = [];
     private Scene? _preloading;
+    private Scene? _active;
+    private long _activeSince;
     private IEnumerator<object>? _preloadItems;
     private long _frame;
     private bool _disposed;
@@ -131,7 +133,30 @@ public sealed class GpuResources : IDisposable
         }
     }
 
-    /// <summary>Counts a frame and now and then frees what has not been drawn for a while (a scene that is gone).</summary>
+    /// <summary>
+    /// Tells which scene is on screen. What it draws is kept for as long as it stays (a prop behind the camera or a
+    /// panel not yet opened is needed again, and uploading it anew mid-race costs a frame), and so is what was
+    /// uploaded for it while it loaded; only what the scenes before it drew, and it has not, is freed.
+    /// </summary>
+    public void Show(Scene? active)
+    {
+        if (ReferenceEquals(active, _active))
+        {
+            return;
+        }
+
+        _active = active;
+        _activeSince = _frame;
+        if (ReferenceEquals(active, _preloading))
+        {
+            foreach (var kept in _preloaded)
+            {
+                kept.LastUsed = _frame;
+            }
+        }
+    }
+
+    /// <summary>Counts a frame and now and then frees what a scene that is gone drew and the one on screen has not.</summary>
     internal void EndFrame()
     {
         _frame++;
@@ -184,7 +209,7 @@ public sealed class GpuResources : IDisposable
         List<TKey>? stale = null;
         foreach (var (key, e) in entries)
         {
-            if (_frame - e.LastUsed > EvictAfterFrames)
+            if (e.LastUsed < _activeSince && _frame - e.LastUsed > EvictAfterFrames)
             {
                 (stale ??= []).Add(key);
             }
