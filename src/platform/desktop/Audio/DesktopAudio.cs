@@ -31,6 +31,10 @@ public sealed unsafe class DesktopAudio : IDisposable
     private readonly List<AudioStream> _made = [];
     private readonly List<AudioVoice> _ended = [];
     private readonly float[] _scratch = new float[StreamFrames * 2];
+    /// <summary>How long quitting waits for the sound device to close.</summary>
+    private static readonly TimeSpan _closeWait = TimeSpan.FromSeconds(2);
+
+    private readonly ILog _log;
     private long _frame;
     private bool _disposed;
 
@@ -39,6 +43,7 @@ public sealed unsafe class DesktopAudio : IDisposable
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(log);
         _world = world;
+        _log = log;
         _system = AudioSystem.Of(world);
         string? failure = null;
         try
@@ -161,7 +166,13 @@ public sealed unsafe class DesktopAudio : IDisposable
         _made.Clear();
         if (_ownsDevice)
         {
-            Raylib.CloseAudioDevice();
+            // The sound server can keep the device's close waiting for ever (seen on a loaded machine): quitting
+            // waits a moment for it and then goes on, as the device goes with the process anyway.
+            var closing = Task.Run(Raylib.CloseAudioDevice);
+            if (!closing.Wait(_closeWait))
+            {
+                _log.Warning($"Audio: the sound device did not close within {_closeWait.TotalSeconds:0} s; the game quits without waiting for it.");
+            }
         }
     }
 
