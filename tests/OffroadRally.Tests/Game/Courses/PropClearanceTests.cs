@@ -16,16 +16,7 @@ public class PropClearanceTests
     /// <summary>Pieces whose lowest point is this far above the ground pass over any prop (birds, a balloon, rotors).</summary>
     private const float OverTheTrees = 12f;
 
-    public static TheoryData<CourseMode, int> Levels()
-    {
-        var data = new TheoryData<CourseMode, int>();
-        foreach (var t in CourseTables.All)
-        {
-            data.Add(t.Mode, t.Level);
-        }
-
-        return data;
-    }
+    public static TheoryData<CourseMode, int> Levels() => CourseTableTests.Levels();
 
     [Theory]
     [MemberData(nameof(Levels))]
