@@ -11,12 +11,7 @@ public sealed class KeyboardDrivingTests(ITestOutputHelper output)
     [Fact]
     public void A_held_steering_key_turns_the_wheels_in_smoothly_and_a_released_one_lets_them_return_faster()
     {
-        var f = new DrivingFixture();
-        f.Flat();
-        var car = f.Jeep(new Vector3(0, 0.05f, 0));
-        car.GameObject.AddComponent<PlayerInput>();
-        f.Seconds(0.5);
-        var state = f.Host.InputState;
+        var (f, car, state) = SettledPlayerJeep();
 
         state.SetKeyDown(Key.Right, true);
         f.Seconds(0.1);
@@ -40,12 +35,7 @@ public sealed class KeyboardDrivingTests(ITestOutputHelper output)
     [Fact]
     public void Pedal_keys_ramp_in_and_out_but_triggers_do_not()
     {
-        var f = new DrivingFixture();
-        f.Flat();
-        var car = f.Jeep(new Vector3(0, 0.05f, 0));
-        car.GameObject.AddComponent<PlayerInput>();
-        f.Seconds(0.5);
-        var state = f.Host.InputState;
+        var (f, car, state) = SettledPlayerJeep();
 
         state.SetKeyDown(Key.W, true);
         f.Host.Step(2);
@@ -122,12 +112,7 @@ public sealed class KeyboardDrivingTests(ITestOutputHelper output)
     [Fact]
     public void A_higher_steering_sensitivity_turns_the_wheels_further_for_the_same_key_hold_and_stick_push_and_a_full_push_is_full_lock_at_any()
     {
-        var f = new DrivingFixture();
-        f.Flat();
-        var car = f.Jeep(new Vector3(0, 0.05f, 0));
-        car.GameObject.AddComponent<PlayerInput>();
-        f.Seconds(0.5);
-        var state = f.Host.InputState;
+        var (f, car, state) = SettledPlayerJeep();
         state.GamepadConnected = true;
 
         // The same car, standing, at each sensitivity in turn: the setting is read as the wheels turn, so it is in force at once.
@@ -157,6 +142,17 @@ public sealed class KeyboardDrivingTests(ITestOutputHelper output)
         Assert.True(byKey[0] < byKey[1] * 0.8f && byKey[1] < byKey[2] * 0.8f, "the key turns the wheels in faster as the sensitivity rises");
         Assert.Equal(-0.4f, byStick[1]);
         Assert.True(byStick[0] > -0.3f && byStick[2] < -0.5f, "the stick steers less at 50 % and more at 150 % for the same push");
+    }
+
+    /// <summary>A player's jeep on flat ground, settled on its wheels, and the keys and pad that drive it.</summary>
+    private static (DrivingFixture Fixture, CarController Car, InputState State) SettledPlayerJeep()
+    {
+        var f = new DrivingFixture();
+        f.Flat();
+        var car = f.Jeep(new Vector3(0, 0.05f, 0));
+        car.GameObject.AddComponent<PlayerInput>();
+        f.Seconds(0.5);
+        return (f, car, f.Host.InputState);
     }
 
     private static double Until(DrivingFixture f, Func<bool> condition) => f.Until(condition, 3) ?? double.PositiveInfinity;
