@@ -34,6 +34,9 @@ public sealed class UiFontSet : ITextMeasurer, IDisposable
     private readonly int[] _codepoints = BuildCodepoints();
     private readonly int[] _titleCodepoints;
     private Face? _builtIn;
+
+    /// <summary>The font file's bytes while the sizes are made, read once for all of them.</summary>
+    private byte[]? _fileBytes;
     private bool _disposed;
 
     public UiFontSet(ILog? log = null, string? fontFile = null)
@@ -55,6 +58,8 @@ public sealed class UiFontSet : ITextMeasurer, IDisposable
             {
                 FaceFor(size);
             }
+
+            _fileBytes = null;
 
             if (FontFile is not null)
             {
@@ -205,7 +210,7 @@ public sealed class UiFontSet : ITextMeasurer, IDisposable
         Font font;
         try
         {
-            font = LoadCoverageFont(FontFile, bucket, fallback is null ? _codepoints : _titleCodepoints);
+            font = LoadCoverageFont(FontFile, ref _fileBytes, bucket, fallback is null ? _codepoints : _titleCodepoints);
         }
         finally
         {
@@ -231,7 +236,7 @@ public sealed class UiFontSet : ITextMeasurer, IDisposable
     /// glyphs' separate bitmaps, which only drawing text into an image would read. Nothing of the size is held twice
     /// but for the moment of the upload.
     /// </summary>
-    private static unsafe Font LoadCoverageFont(string file, int size, int[] codepoints)
+    private static unsafe Font LoadCoverageFont(string file, ref byte[]? fileBytes, int size, int[] codepoints)
     {
         if (!GlNative.Available)
         {
@@ -243,7 +248,7 @@ public sealed class UiFontSet : ITextMeasurer, IDisposable
         byte[] data;
         try
         {
-            data = File.ReadAllBytes(file);
+            data = fileBytes ??= File.ReadAllBytes(file);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
