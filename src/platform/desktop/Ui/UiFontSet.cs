@@ -64,7 +64,8 @@ public sealed class UiFontSet : ITextMeasurer, IDisposable
             if (FontFile is not null)
             {
                 var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-                _log?.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"UI font: {_faces.Count} sizes in {AtlasBytes / 1048576.0:0.00} MB of atlases, made in {ms:0} ms"));
+                var atlases = string.Join(", ", _faces.OrderBy(f => f.Key).Select(f => $"{f.Key} px {f.Value.Font.Texture.Width}x{f.Value.Font.Texture.Height}"));
+                _log?.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"UI font: {_faces.Count} sizes in {AtlasBytes / 1048576.0:0.00} MB of atlases ({atlases}), made in {ms:0} ms"));
             }
         }
     }
