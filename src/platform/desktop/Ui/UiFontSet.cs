@@ -52,7 +52,7 @@ public sealed class UiFontSet : ITextMeasurer, IDisposable
         {
             _log?.Info($"UI font: {FontFile}");
 
-            // Rasterising every size now (a tenth of a second) spares a stall the first time a big title shows mid-game.
+            // Rasterising every size now (some 30 ms) spares a stall the first time a big title shows mid-game.
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
             foreach (var size in _sizes)
             {
@@ -71,7 +71,7 @@ public sealed class UiFontSet : ITextMeasurer, IDisposable
     }
 
     /// <summary>The bytes of atlas texture the font set holds in the driver (one a texel).</summary>
-    public long AtlasBytes => _faces.Values.Sum(f => (long)f.Font.Texture.Width * f.Font.Texture.Height);
+    private long AtlasBytes => _faces.Values.Sum(f => (long)f.Font.Texture.Width * f.Font.Texture.Height);
 
     /// <summary>The TrueType file in use, or null when drawing with the built-in font.</summary>
     public string? FontFile { get; private set; }
