@@ -119,8 +119,10 @@ public sealed class SceneRenderer : IDisposable
         var cameraRotation = camera.Transform.Rotation;
         var viewProjection = Camera.ViewFrom(cameraPosition, cameraRotation) * camera.ProjectionMatrix(aspect);
         var flash = 0f;
-        foreach (var effect in scene.ParticleEffects)
+        var effectList = scene.ParticleEffects;
+        for (var effectIndex = 0; effectIndex < effectList.Count; effectIndex++)
         {
+            var effect = effectList[effectIndex];
             if (effect.Kind == ParticleKind.LightningFlash)
             {
                 flash = MathF.Max(flash, effect.FlashIntensity);
@@ -159,7 +161,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRaylib(settings.Fog ? settings.FogColor : camera.BackgroundColor));
         Rlgl.DrawRenderBatchActive();
         Collect(scene, viewProjection, cameraPosition);
-        _opaque.Sort(static (a, b) => a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Distance.CompareTo(b.Distance));
+        _opaque.Sort(static (a, b) => a.Group != b.Group ? ((int)a.Group).CompareTo((int)b.Group) : a.Distance.CompareTo(b.Distance));
         Passes?.End(FramePass.Prepare);
 
         Rlgl.EnableDepthTest();
@@ -258,8 +260,10 @@ public sealed class SceneRenderer : IDisposable
         _opaque.Clear();
         _transparent.Clear();
         var frustum = Frustum.FromMatrix(viewProjection);
-        foreach (var renderer in scene.Renderers)
+        var rendererList = scene.Renderers;
+        for (var rendererIndex = 0; rendererIndex < rendererList.Count; rendererIndex++)
         {
+            var renderer = rendererList[rendererIndex];
             var mesh = renderer.GetComponent<MeshFilter>()?.Mesh;
             var lod = renderer.GetComponent<MeshLod>();
             var reference = mesh ?? (lod is { Levels.Count: > 0 } ? lod.Levels[0].Mesh : null);
