@@ -9,7 +9,7 @@ namespace OffroadRally.Benchmarks;
 
 /// <summary>
 /// One fixed physics step (1/50 s) of a race: three jeeps driving circles over rolling ground made of a 256×256
-/// height field (130 000 static triangles), with their suspension rays, tyre forces and the solver.
+/// height field (130 000 static triangles, as a race's ground holds them), with their suspension rays, tyre forces and the solver.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -28,7 +28,7 @@ public class PhysicsStepBenchmark
         _physics = PhysicsWorld.Of(world);
         const float Half = 255f / 2f;
         var field = HeightField.FromFunction(256, 256, 1f, new Vector3(-Half, 0, -Half), static (x, z) => Noise.Fbm(x / 40f, z / 40f, 3, 3) * 2.5f);
-        var ground = world.CreateObject("Terrain").AddComponent<MeshCollider>();
+        var ground = world.CreateObject("Terrain").AddComponent<HeightFieldCollider>();
         ground.SetHeightField(field);
         ground.Surface = SurfaceKind.Sand;
 

@@ -171,7 +171,7 @@ public static class DrivingRangeScene
         }
 
         // The ground the wheels stand on: the same triangles, each with its kind of ground.
-        var ground = root.AddComponent<MeshCollider>();
+        var ground = root.AddComponent<HeightFieldCollider>();
         ground.SetHeightField(field, course.SurfaceAt);
     }
 

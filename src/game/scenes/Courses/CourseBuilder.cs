@@ -133,7 +133,7 @@ public static class CourseBuilder
     }
 
     /// <summary>The ground: drawn in chunks with coarser meshes far away, collided as one mesh.</summary>
-    private static (List<MeshRenderer> Chunks, MeshCollider Collider) Ground(Scene scene, GameObject root, CourseTable table, CourseMeshes meshes, CourseLook look)
+    private static (List<MeshRenderer> Chunks, HeightFieldCollider Collider) Ground(Scene scene, GameObject root, CourseTable table, CourseMeshes meshes, CourseLook look)
     {
         var terrainObject = scene.CreateObject("Terrain", root.Transform);
         var chunks = new List<MeshRenderer>();
@@ -155,9 +155,9 @@ public static class CourseBuilder
             chunks.Add(renderer);
         }
 
-        var collider = terrainObject.AddComponent<MeshCollider>();
+        var collider = terrainObject.AddComponent<HeightFieldCollider>();
         collider.Material = new PhysicsMaterial(table.GroundSurface);
-        collider.SetMesh(meshes.GroundCollision);
+        collider.SetGrid(meshes.GroundCollision);
         return (chunks, collider);
     }
 

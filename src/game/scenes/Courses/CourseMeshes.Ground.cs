@@ -1,4 +1,5 @@
 using System.Numerics;
+using OffroadRally.Engine.Physics;
 using OffroadRally.Engine.Procedural;
 using OffroadRally.Engine.Rendering;
 
@@ -52,54 +53,39 @@ public sealed partial class CourseMeshes
         }
     }
 
-    private (Vector3[] Positions, int[] Indices, SurfaceKind[] Surfaces) GroundCollider()
+    private CollisionGrid GroundCollider()
     {
         var g = Ground;
-        var positions = new Vector3[g.Width * g.Depth];
+
+        // Cells that the road's collider covers are left out, so the two meshes overlap only along the road's edges.
+        var covered = new bool[g.Width * g.Depth];
         for (var j = 0; j < g.Depth; j++)
         {
             for (var i = 0; i < g.Width; i++)
             {
-                positions[j * g.Width + i] = g.SamplePosition(i, j);
+                var p = g.SamplePosition(i, j);
+                covered[j * g.Width + i] = Near.Find(p.X, p.Z, out var distance, out _) && distance < RoadColliderReach - 0.6f;
             }
-        }
-
-        // Cells that the road's collider covers are left out, so the two meshes overlap only along the road's edges.
-        var covered = new bool[positions.Length];
-        for (var v = 0; v < positions.Length; v++)
-        {
-            covered[v] = Near.Find(positions[v].X, positions[v].Z, out var distance, out _) && distance < RoadColliderReach - 0.6f;
-        }
-
-        var indices = new List<int>((g.Width - 1) * (g.Depth - 1) * 6);
-        var surfaces = new List<SurfaceKind>((g.Width - 1) * (g.Depth - 1) * 2);
-        void Cell(int i, int j)
-        {
-            var a = j * g.Width + i;
-            var b = a + 1;
-            var c = a + g.Width;
-            var d = c + 1;
-            if (covered[a] && covered[b] && covered[c] && covered[d])
-            {
-                return;
-            }
-
-            indices.AddRange([a, c, d, a, d, b]);
-            var steep = g.NormalAt(i, j).Y < 0.82f;
-            var kind = steep ? SurfaceKind.Rock : Table.GroundSurface;
-            surfaces.Add(kind);
-            surfaces.Add(kind);
         }
 
         // Every cell at full size, as the ground is drawn close up: a jeep out in the dunes stands on the dune it is drawn on.
+        var cellsX = g.Width - 1;
+        var holes = new bool[cellsX * (g.Depth - 1)];
+        var surfaces = new SurfaceKind[holes.Length * 2];
         for (var j = 0; j + 1 < g.Depth; j++)
         {
             for (var i = 0; i + 1 < g.Width; i++)
             {
-                Cell(i, j);
+                var a = j * g.Width + i;
+                var cell = j * cellsX + i;
+                holes[cell] = covered[a] && covered[a + 1] && covered[a + g.Width] && covered[a + g.Width + 1];
+                var steep = g.NormalAt(i, j).Y < 0.82f;
+                var kind = steep ? SurfaceKind.Rock : Table.GroundSurface;
+                surfaces[2 * cell] = kind;
+                surfaces[2 * cell + 1] = kind;
             }
         }
 
-        return (positions, [.. indices], [.. surfaces]);
+        return CollisionGrid.Build(g, holes, surfaces);
     }
 }

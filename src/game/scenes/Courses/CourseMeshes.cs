@@ -47,8 +47,7 @@ public sealed partial class CourseMeshes
                 CutUnderRoad(mesh);
             }
         }
-        var (groundPositions, groundIndices, groundSurfaces) = GroundCollider();
-        GroundCollision = CollisionMesh.Build(groundPositions, groundIndices, groundSurfaces);
+        GroundCollision = GroundCollider();
         Road = BuildRoad();
         RoadCollision = CollisionMesh.Build(BuildRoadCollider());
         (Ramps, var rampCollider) = BuildRamps();
@@ -79,8 +78,8 @@ public sealed partial class CourseMeshes
 
     public IReadOnlyList<TerrainChunk> TerrainChunks { get; }
 
-    /// <summary>The ground's collision triangles, with the surface of each, ready for the solver.</summary>
-    public CollisionMesh GroundCollision { get; }
+    /// <summary>The ground the jeeps meet: its cells, the surface of each, and holes where the road's collider takes over.</summary>
+    public CollisionGrid GroundCollision { get; }
 
     /// <summary>Sub-mesh 0 the driving surface, 1 the shoulders.</summary>
     public Mesh Road { get; }

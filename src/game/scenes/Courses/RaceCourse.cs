@@ -62,7 +62,7 @@ public sealed class RaceCourse
     /// <summary>Every terrain chunk's renderer (the first is <see cref="Terrain"/>), all with the same material.</summary>
     public required IReadOnlyList<MeshRenderer> TerrainChunks { get; init; }
 
-    public required MeshCollider TerrainCollider { get; init; }
+    public required HeightFieldCollider TerrainCollider { get; init; }
 
     /// <summary>The road: material slot 0 the driving surface, slot 1 its shoulders; a mesh collider with the road's physics material.</summary>
     public required MeshRenderer Road1 { get; init; }

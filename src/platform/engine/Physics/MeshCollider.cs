@@ -74,6 +74,7 @@ public sealed class MeshCollider : Collider
     /// <summary>
     /// Takes the ground of a height field, split into triangles as the terrain mesh draws it, so that wheels stand on
     /// what the player sees. <paramref name="surfaceAt"/>, when given, names the surface at each triangle's centre.
+    /// A <see cref="HeightFieldCollider"/> holds the same triangles in a fraction of the memory.
     /// </summary>
     public void SetHeightField(HeightField field, Func<Vector3, SurfaceKind>? surfaceAt = null)
     {

@@ -65,7 +65,16 @@ public sealed partial class PhysicsWorld
     {
         if (c.StaticBody is { } old)
         {
-            _sim.Remove(old);
+            if (c is HeightFieldCollider { Ground: { } ground })
+            {
+                ground.Remove(_sim);
+                ((HeightFieldCollider)c).Ground = null;
+            }
+            else
+            {
+                _sim.Remove(old);
+            }
+
             c.StaticBody = null;
             _staticColliders.Remove(c);
         }
@@ -112,6 +121,20 @@ public sealed partial class PhysicsWorld
         }
 
         _simulationUsed = true;
+        if (c is HeightFieldCollider field)
+        {
+            if (GroundBody.Create(_sim, field) is not { } ground)
+            {
+                return;
+            }
+
+            field.Ground = ground;
+            c.StaticBody = ground.Body;
+            c.SyncedVersion = c.Transform.Version;
+            _staticColliders.Add(c);
+            return;
+        }
+
         var body = _sim.CreateRigidBody();
         body.MotionType = MotionType.Static;
         body.Tag = c;
@@ -172,8 +195,16 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        body.Orientation = c.Transform.Rotation.ToJ();
-        body.Position = (c is MeshCollider ? c.Transform.Position : c.WorldCenter).ToJ();
+        if (c is HeightFieldCollider { Ground: { } ground })
+        {
+            ground.MoveTo(_sim, c.Transform.Position, c.Transform.Rotation);
+        }
+        else
+        {
+            body.Orientation = c.Transform.Rotation.ToJ();
+            body.Position = (c is MeshCollider ? c.Transform.Position : c.WorldCenter).ToJ();
+        }
+
         c.SyncedVersion = c.Transform.Version;
     }
 

@@ -16,6 +16,8 @@ public sealed partial class PhysicsWorld
     private Vector3 _rayDirection;
     private float _rayBest;
     private TriangleShape? _rayTriangle;
+    private GroundBody? _rayGround;
+    private int _rayGroundTriangle;
     private Vector3 _rayTriangleNormal;
 
     /// <summary>The nearest solid collider along a ray (trigger volumes are never hit).</summary>
@@ -44,6 +46,7 @@ public sealed partial class PhysicsWorld
         _rayDirection = dir;
         _rayBest = limit;
         _rayTriangle = null;
+        _rayGround = null;
         bool found;
         IDynamicTreeProxy? proxy;
         JVector normal;
@@ -58,6 +61,15 @@ public sealed partial class PhysicsWorld
         }
 
         // Triangles are tested here (see AcceptRayCandidate); the nearer of the two answers wins.
+        if (_rayGround is { } ground && (!found || _rayBest < lambda))
+        {
+            var at = _rayGroundTriangle;
+            _rayGround = null;
+            _rayTriangle = null;
+            hit = new RaycastHit(origin + (dir * _rayBest), Vector3.Normalize(_rayTriangleNormal), _rayBest, ground.Collider, ground.Collider.SurfaceAt(at), at);
+            return true;
+        }
+
         if (_rayTriangle is { } triangleHit && (!found || _rayBest < lambda))
         {
             found = true;
@@ -85,6 +97,20 @@ public sealed partial class PhysicsWorld
 
     private bool AcceptRayCandidate(IDynamicTreeProxy proxy)
     {
+        if (proxy is GroundTile tile)
+        {
+            var owner = tile.Ground;
+            if (owner.Collider.StaticBody == owner.Body && owner.Body != _rayIgnore && owner.Raycast(tile, _rayOrigin, _rayDirection, ref _rayBest, out var at, out var groundNormal))
+            {
+                _rayGround = owner;
+                _rayGroundTriangle = at;
+                _rayTriangle = null;
+                _rayTriangleNormal = groundNormal;
+            }
+
+            return false;
+        }
+
         if (proxy is not RigidBodyShape { RigidBody: { } body } || body == _rayIgnore || body.Tag is null)
         {
             return false;
@@ -115,6 +141,7 @@ public sealed partial class PhysicsWorld
         {
             _rayBest = distance;
             _rayTriangle = triangle;
+            _rayGround = null;
             _rayTriangleNormal = normal;
         }
 
@@ -122,7 +149,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Two-sided ray-triangle test that includes the edges; the normal faces the ray.</summary>
-    private static bool RayTriangle(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c, out float distance, out Vector3 normal)
+    internal static bool RayTriangle(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c, out float distance, out Vector3 normal)
     {
         distance = 0;
         normal = default;

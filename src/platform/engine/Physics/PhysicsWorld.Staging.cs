@@ -9,7 +9,7 @@ namespace OffroadRally.Engine.Physics;
 
 /// <summary>
 /// Every scene gets a simulation of its own. While a scene built in the background waits to come in, its static mesh
-/// colliders (a course's ground and road, tens of thousands of triangles) are filed into that scene's simulation a
+/// colliders (a course's ground and road, tens of thousands of triangles, or the ground's tiles) are filed into that scene's simulation a
 /// slice per frame; when it comes in, the old simulation goes with the old scene, whole, and each collider that wakes
 /// as it was prepared takes its body as it is. Neither the triangles of the scene coming in nor those of the scene
 /// going out then cost the frame of the switch.
@@ -70,6 +70,11 @@ public sealed partial class PhysicsWorld
         foreach (var c in _staticColliders)
         {
             c.StaticBody = null;
+            if (c is HeightFieldCollider field)
+            {
+                field.Ground = null;
+            }
+
             if (c.Registered)
             {
                 MarkDirty(c);
@@ -101,11 +106,15 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        if (c is not MeshCollider mesh || staged.MeshVersion != mesh.Version || staged.TransformVersion != c.Transform.Version
-            || staged.Scale != c.Transform.LossyScale)
+        if (staged.MeshVersion != ShapeVersion(c) || staged.TransformVersion != c.Transform.Version || staged.Scale != c.Transform.LossyScale)
         {
-            _sim.Remove(staged.Body);
+            staged.Remove(_sim);
             return false;
+        }
+
+        if (c is HeightFieldCollider field)
+        {
+            field.Ground = staged.Ground;
         }
 
         staged.Body.Friction = c.Material.Friction;
@@ -126,7 +135,7 @@ public sealed partial class PhysicsWorld
 
         foreach (var staged in _adoptable.Values)
         {
-            _sim.Remove(staged.Body);
+            staged.Remove(_sim);
         }
 
         _adoptable = null;
@@ -135,30 +144,42 @@ public sealed partial class PhysicsWorld
     /// <summary>The body made ahead for a collider of the scene waiting to come in, if it has been made yet.</summary>
     internal JBody? BodyMadeAhead(Collider c) => _staging?.Made.TryGetValue(c, out var staged) == true ? staged.Body : null;
 
-    private static JWorld NewSimulation() => new()
+    private static JWorld NewSimulation()
     {
-        SolverIterations = (8, 4),
-        SubstepCount = 1,
-        ThreadModel = JWorld.ThreadModelType.Regular,
-        SolveMode = Jitter2.SolveMode.Deterministic,
-        NarrowPhaseFilter = new PassThroughContactFilter(),
-        BroadPhaseFilter = new StaticPairFilter(),
+        var simulation = new JWorld
+        {
+            SolverIterations = (8, 4),
+            SubstepCount = 1,
+            ThreadModel = JWorld.ThreadModelType.Regular,
+            SolveMode = Jitter2.SolveMode.Deterministic,
+            NarrowPhaseFilter = new PassThroughContactFilter(),
+        };
+        simulation.BroadPhaseFilter = new StaticPairFilter(simulation);
+        return simulation;
+    }
+
+    /// <summary>Counts the shape a static mesh or ground was made from, so a body made from an older one can tell.</summary>
+    private static int ShapeVersion(Collider c) => c switch
+    {
+        MeshCollider mesh => mesh.Version,
+        HeightFieldCollider field => field.Version,
+        _ => -1,
     };
 
     /// <summary>
-    /// The enabled mesh colliders under no rigid body, in waking order: the scenery once its objects are shown, which
-    /// for a race's level is only as its controller starts.
+    /// The enabled mesh and height-field colliders under no rigid body, in waking order: the scenery once its objects
+    /// are shown, which for a race's level is only as its controller starts.
     /// </summary>
-    private static List<MeshCollider> WakingMeshes(Scene scene)
+    private static List<Collider> WakingMeshes(Scene scene)
     {
-        var found = new List<MeshCollider>();
+        var found = new List<Collider>();
         foreach (var o in scene.AllObjects())
         {
             foreach (var c in o.Components)
             {
-                if (c is MeshCollider { Enabled: true } mesh && mesh.GetComponentInParent<Rigidbody>() is null)
+                if (c is MeshCollider or HeightFieldCollider && c is Collider { Enabled: true } collider && collider.GetComponentInParent<Rigidbody>() is null)
                 {
-                    found.Add(mesh);
+                    found.Add(collider);
                 }
             }
         }
@@ -167,10 +188,23 @@ public sealed partial class PhysicsWorld
         return found;
     }
 
-    private readonly record struct StagedBody(JBody Body, int TransformVersion, int MeshVersion, Vector3 Scale);
+    private readonly record struct StagedBody(JBody Body, int TransformVersion, int MeshVersion, Vector3 Scale, GroundBody? Ground = null)
+    {
+        public void Remove(JWorld simulation)
+        {
+            if (Ground is { } ground)
+            {
+                ground.Remove(simulation);
+            }
+            else
+            {
+                simulation.Remove(Body);
+            }
+        }
+    }
 
     /// <summary>A waiting scene's simulation and how far its static meshes have been filed into it.</summary>
-    private sealed class Staging(Scene scene, JWorld simulation, List<MeshCollider> meshes)
+    private sealed class Staging(Scene scene, JWorld simulation, List<Collider> meshes)
     {
         private readonly List<RigidBodyShape> _chunk = [];
         private int _next;
@@ -223,8 +257,21 @@ public sealed partial class PhysicsWorld
         {
             while (_next < meshes.Count)
             {
-                var c = meshes[_next++];
-                var scale = c.Transform.LossyScale;
+                var next = meshes[_next++];
+                var scale = next.Transform.LossyScale;
+
+                // Height-field ground is a few hundred tiles: filed whole, at no more than a slice of triangles costs.
+                if (next is HeightFieldCollider field)
+                {
+                    if (GroundBody.Create(Simulation, field) is { } ground)
+                    {
+                        Made[field] = new StagedBody(ground.Body, field.Transform.Version, field.Version, scale, ground);
+                    }
+
+                    continue;
+                }
+
+                var c = (MeshCollider)next;
                 if (c.CreateTriangleShapes(scale) is not { } triangles)
                 {
                     continue;

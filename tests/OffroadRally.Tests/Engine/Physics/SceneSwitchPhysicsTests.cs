@@ -2,11 +2,12 @@ using System.Numerics;
 using OffroadRally.Engine.Core;
 using OffroadRally.Engine.Hosting;
 using OffroadRally.Engine.Physics;
+using OffroadRally.Engine.Procedural;
 using OffroadRally.Engine.Scenes;
 
 namespace OffroadRally.Tests.Engine.Physics;
 
-/// <summary>The physics of a scene change: the ground of a scene loading behind a panel is made ready while it waits.</summary>
+/// <summary>The physics of a scene change: the ground of a scene loading behind a panel (meshes and height fields) is made ready while it waits.</summary>
 public class SceneSwitchPhysicsTests
 {
     private readonly HeadlessHost _host = new();
@@ -29,7 +30,7 @@ public class SceneSwitchPhysicsTests
         _host.Step(60);
 
         var scene = Assert.IsType<Scene>(_host.World.Scenes.Incoming);
-        var colliders = scene.AllObjects().Select(o => o.GetComponent<MeshCollider>()).OfType<MeshCollider>().ToDictionary(c => c.Name);
+        var colliders = scene.AllObjects().Select(o => o.GetComponent<Collider>()).OfType<Collider>().Where(c => c is MeshCollider or HeightFieldCollider).ToDictionary(c => c.Name);
         var made = colliders.ToDictionary(p => p.Key, p => Physics.BodyMadeAhead(p.Value));
         Assert.All(made.Values, Assert.NotNull);
 
@@ -80,13 +81,13 @@ public class SceneSwitchPhysicsTests
         // A hidden level shown as the scene starts, as a race's is, with a ground that its start moves up.
         var level = scene.CreateObject("level");
         level.SetActive(false);
-        Slab(scene, level, "level ground", 3f, 10f);
+        Slab(scene, level, "level ground", 3f, 10f, heightField: true);
         var moved = Slab(scene, level, "moved ground", 0f, 5f);
         moved.Transform.Position = new Vector3(30, 0, 0);
         yield return 0.5f;
         var never = scene.CreateObject("never shown");
         never.SetActive(false);
-        Slab(scene, never, "hidden ground", 0f, 5f).Transform.Position = new Vector3(-30, 0, 0);
+        Slab(scene, never, "hidden ground", 0f, 5f, heightField: true).Transform.Position = new Vector3(-30, 0, 0);
         var starter = scene.CreateObject("starter").AddComponent<ShowsAtStart>();
         starter.Level = level;
         starter.Moved = moved;
@@ -96,10 +97,16 @@ public class SceneSwitchPhysicsTests
         crate.AddComponent<Rigidbody>().Mass = 10f;
     }
 
-    /// <summary>A square of two triangles at a height, the given half-width, under a parent.</summary>
-    private static GameObject Slab(Scene scene, GameObject? parent, string name, float height, float half)
+    /// <summary>A square of two triangles at a height, the given half-width, under a parent: a mesh or a height field's cell.</summary>
+    private static GameObject Slab(Scene scene, GameObject? parent, string name, float height, float half, bool heightField = false)
     {
         var o = scene.CreateObject(name, parent?.Transform);
+        if (heightField)
+        {
+            o.AddComponent<HeightFieldCollider>().SetGrid(CollisionGrid.Build(new HeightField(2, 2, 2 * half, new Vector3(-half, height, -half))));
+            return o;
+        }
+
         Vector3[] corners = [new(-half, height, -half), new(half, height, -half), new(-half, height, half), new(half, height, half)];
         o.AddComponent<MeshCollider>().SetMesh(CollisionMesh.Build(corners, [0, 2, 1, 1, 2, 3]));
         return o;
