@@ -42,7 +42,8 @@ internal sealed class SilentServer : IDisposable
                 }
             }
         }
-        catch (Exception ex) when (ex is SocketException or ObjectDisposedException)
+        // A stopped listener throws one of these from the accept it is in, or from the next if the loop had not got back to it.
+        catch (Exception ex) when (ex is SocketException or ObjectDisposedException or InvalidOperationException)
         {
             // Stopped.
         }
