@@ -22,6 +22,15 @@ internal sealed class SunShadows : IDisposable
     public const int LowStaticSize = 1024;
     public const int LowDynamicSize = 512;
 
+    /// <summary>
+    /// About how many metres a texel of the still map covers in a race at full size: a view that needs a smaller square
+    /// (the menu's and the garage's stages) gets a smaller map with texels no coarser than that, instead of four times
+    /// the texels it can show.
+    /// </summary>
+    private const float StillTexel = 0.12f;
+
+    private const int SmallestStaticSize = 512;
+
     /// <summary>Frames a caster must keep still before it joins the still map.</summary>
     private const int SettleFrames = 30;
 
@@ -114,7 +123,27 @@ internal sealed class SunShadows : IDisposable
         _frame++;
         DrawCalls = 0;
         Triangles = 0;
-        _static ??= ShadowMap.Create(Low ? LowStaticSize : StaticSize);
+        var half = MathF.Max(viewRadius * 2f, 30f);
+        var staticSize = StaticSizeFor(half, Low);
+
+        // A smaller map only once the view is well inside it, so a camera near the edge does not swap maps back and forth.
+        if (_static is not null && staticSize < _static.Size && _static.Size <= (Low ? LowStaticSize : StaticSize) && 2f * half / staticSize > StillTexel * 0.95f)
+        {
+            staticSize = _static.Size;
+        }
+
+        if (_static is not null && _static.Size != staticSize)
+        {
+            _static.Dispose();
+            _static = null;
+        }
+
+        if (_static is null)
+        {
+            _static = ShadowMap.Create(staticSize);
+            _staticValid = false;
+        }
+
         _dynamic ??= ShadowMap.Create(Low ? LowDynamicSize : DynamicSize);
 
         var dir = Vector3.Normalize(lightDirection);
@@ -128,7 +157,6 @@ internal sealed class SunShadows : IDisposable
 
         var dirty = Classify(scene);
         var centre = Vector3.Transform(viewCentre, _lightView);
-        var half = MathF.Max(viewRadius * 2f, 30f);
         var outside = MathF.Abs(centre.X - _regionCentre.X) + viewRadius > _regionHalf
             || MathF.Abs(centre.Y - _regionCentre.Y) + viewRadius > _regionHalf
             || MathF.Abs(centre.Z - _regionCentre.Z) > _regionHalf
@@ -154,6 +182,19 @@ internal sealed class SunShadows : IDisposable
         }
 
         UpdateDynamic(centre, viewRadius, screenWidth, screenHeight);
+    }
+
+    /// <summary>The still map's size for a square of <paramref name="half"/> metres each way: a power of two up to the quality's size.</summary>
+    internal static int StaticSizeFor(float half, bool low)
+    {
+        var largest = low ? LowStaticSize : StaticSize;
+        var size = SmallestStaticSize;
+        while (size < largest && 2f * half / size > StillTexel)
+        {
+            size *= 2;
+        }
+
+        return size;
     }
 
     public void Dispose()
