@@ -27,6 +27,9 @@ internal enum LitFeatures
     /// <summary>Lights back faces with the flipped normal.</summary>
     DoubleSided = 64,
 
-    /// <summary>Receives the shadows of moving casters too (only surfaces near them need the second lookup).</summary>
+    /// <summary>Receives the shadows of moving casters (only surfaces near them need this lookup).</summary>
     MovingShadows = 128,
+
+    /// <summary>Either kind of shadow.</summary>
+    AnyShadows = Shadows | MovingShadows,
 }

@@ -159,7 +159,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRaylib(settings.Fog ? settings.FogColor : camera.BackgroundColor));
         Rlgl.DrawRenderBatchActive();
         Collect(scene, viewProjection, cameraPosition);
-        _opaque.Sort(static (a, b) => a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Distance.CompareTo(b.Distance));
+        _opaque.Sort(static (a, b) => OpaqueOrder(a, b));
         Passes?.End(FramePass.Prepare);
 
         Rlgl.EnableDepthTest();
@@ -178,6 +178,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         // Vehicles, props, then ground, each front to back: the ground, drawn last, is hidden most where it costs most.
+        // Within the ground, what lies on the terrain (road, shoulders) goes before the terrain itself.
         var part = Math.Max(1, _opaque.Count / OpaqueParts);
         for (var i = 0; i < _opaque.Count; i++)
         {
@@ -309,6 +310,20 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    // The terrain runs on under the road's shoulders: drawn after them, it is hidden there by the depth test
+    // instead of being shaded and then covered, which was a quarter of the ground's pixels shaded twice.
+    private static int OpaqueOrder(in DrawItem a, in DrawItem b)
+    {
+        if (a.Group != b.Group)
+        {
+            return a.Group.CompareTo(b.Group);
+        }
+
+        var aTerrain = a.Material.Shader == ShaderKind.Terrain;
+        var bTerrain = b.Material.Shader == ShaderKind.Terrain;
+        return aTerrain != bTerrain ? aTerrain.CompareTo(bTerrain) : a.Distance.CompareTo(b.Distance);
+    }
+
     private static bool MovedByBody(Engine.Core.Transform transform)
     {
         for (var t = transform; t is not null; t = t.Parent)
@@ -380,7 +395,7 @@ public sealed class SceneRenderer : IDisposable
         var f = _shadows.UnderStatic(box) ? LitFeatures.Shadows : LitFeatures.None;
         if (_shadows.UnderDynamic(box))
         {
-            f |= LitFeatures.Shadows | LitFeatures.MovingShadows;
+            f |= LitFeatures.MovingShadows;
         }
 
         return f;
@@ -523,7 +538,7 @@ public sealed class SceneRenderer : IDisposable
         shader.Set("u_ambientGround", l.AmbientGround);
         shader.Set("u_fog", l.Fog);
         shader.Set("u_fogColor", l.FogColor);
-        if ((features & LitFeatures.Shadows) != 0)
+        if ((features & LitFeatures.AnyShadows) != 0)
         {
             shader.Set("u_toLight", l.ToLight);
             shader.Set("u_staticLight", l.StaticShadow);
@@ -554,7 +569,7 @@ public sealed class SceneRenderer : IDisposable
             shader.Set("u_gloss", m.GetFloat("_Glossiness", 0.15f));
         }
 
-        if ((features & LitFeatures.Shadows) != 0)
+        if ((features & LitFeatures.AnyShadows) != 0)
         {
             shader.Set("u_shadowStrength", m.GetFloat("_ShadowStrength", 0.75f));
         }
