@@ -30,6 +30,12 @@ internal enum LitFeatures
     /// <summary>Receives the shadows of moving casters (only surfaces near them need this lookup).</summary>
     MovingShadows = 128,
 
+    /// <summary>
+    /// Lit per vertex: the ambient light and the sun's diffuse factor are worked out at the corners and blended
+    /// across each triangle, for surfaces without a highlight whose normals barely turn across one (the ground).
+    /// </summary>
+    VertexLit = 256,
+
     /// <summary>Either kind of shadow.</summary>
     AnyShadows = Shadows | MovingShadows,
 }

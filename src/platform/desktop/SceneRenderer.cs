@@ -525,9 +525,18 @@ public sealed class SceneRenderer : IDisposable
             // Ground is lit per vertex and has no highlight.
             f = (f & ~LitFeatures.Glossy) | LitFeatures.Terrain | LitFeatures.Textured;
         }
-        else if (m.MainTexture is not null)
+        else
         {
-            f |= LitFeatures.Textured;
+            if (m.MainTexture is not null)
+            {
+                f |= LitFeatures.Textured;
+            }
+
+            if (item.Group == FramePass.Terrain && (f & (LitFeatures.Unlit | LitFeatures.Glossy | LitFeatures.DoubleSided)) == 0)
+            {
+                // So is what lies along it, the road and its shoulders: ribbons that turn gently along their length.
+                f |= LitFeatures.VertexLit;
+            }
         }
 
         if (m.EmissionTexture is not null && m.EmissionColor != EngineColor.Black)

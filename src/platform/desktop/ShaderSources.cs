@@ -34,7 +34,7 @@ internal static class ShaderSources
         #ifdef TEXTURED
         out vec2 v_uv;
         #endif
-        #if defined(TERRAIN)
+        #if defined(VERTEX_LIT)
         out vec4 v_light;              // ambient (rgb) and the sun's diffuse factor (a), lit per vertex
         #elif !defined(UNLIT)
         out vec3 v_normal;
@@ -61,7 +61,7 @@ internal static class ShaderSources
         #endif
         #ifndef UNLIT
             vec3 n = normalize(mat3(u_normalMatrix) * vertexNormal);
-        #ifdef TERRAIN
+        #ifdef VERTEX_LIT
             // Gentle, finely sampled ground: lighting it per vertex looks the same and saves work on every pixel.
             v_light = vec4(mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5), max(dot(n, u_toLight), 0.0));
         #else
@@ -97,7 +97,7 @@ internal static class ShaderSources
         #ifdef TEXTURED
         in vec2 v_uv;
         #endif
-        #if defined(TERRAIN)
+        #if defined(VERTEX_LIT)
         in vec4 v_light;
         #elif !defined(UNLIT)
         in vec3 v_normal;
@@ -181,7 +181,7 @@ internal static class ShaderSources
 
         #ifdef UNLIT
             vec3 rgb = albedo.rgb;
-        #elif defined(TERRAIN)
+        #elif defined(VERTEX_LIT)
             float shadow = 1.0;
         #ifdef ANY_SHADOWS
             shadow = sunlight();
@@ -218,6 +218,12 @@ internal static class ShaderSources
 
     private static string Header(LitFeatures f)
     {
+        // The ground is always lit per vertex.
+        if (f.HasFlag(LitFeatures.Terrain))
+        {
+            f |= LitFeatures.VertexLit;
+        }
+
         var header = new System.Text.StringBuilder("#version 330 core\n");
 
         foreach (var feature in Enum.GetValues<LitFeatures>())
@@ -241,6 +247,7 @@ internal static class ShaderSources
         LitFeatures.EmissionMap => "EMISSION_MAP",
         LitFeatures.DoubleSided => "DOUBLE_SIDED",
         LitFeatures.MovingShadows => "MOVING_SHADOWS",
+        LitFeatures.VertexLit => "VERTEX_LIT",
         _ => throw new ArgumentOutOfRangeException(nameof(feature)),
     };
 
