@@ -32,7 +32,8 @@ internal enum LitFeatures
 
     /// <summary>
     /// Lit per vertex: the ambient light and the sun's diffuse factor are worked out at the corners and blended
-    /// across each triangle, for surfaces without a highlight whose normals barely turn across one (the ground).
+    /// across each triangle, for surfaces without a highlight whose normals barely turn across one (the ground, flat
+    /// faces; see <see cref="GentleNormals"/>).
     /// </summary>
     VertexLit = 256,
 

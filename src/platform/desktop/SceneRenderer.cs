@@ -532,9 +532,10 @@ public sealed class SceneRenderer : IDisposable
                 f |= LitFeatures.Textured;
             }
 
-            if (item.Group == FramePass.Terrain && (f & (LitFeatures.Unlit | LitFeatures.Glossy | LitFeatures.DoubleSided)) == 0)
+            // So is any surface without a highlight whose normals barely turn across a triangle: the road and its
+            // shoulders (ribbons finely sampled along their length), and flat faces (signs, ramps, mountains, tyres).
+            if ((f & (LitFeatures.Unlit | LitFeatures.Glossy | LitFeatures.DoubleSided)) == 0 && GentleNormals.Of(item.Mesh, item.SubMesh))
             {
-                // So is what lies along it, the road and its shoulders: ribbons that turn gently along their length.
                 f |= LitFeatures.VertexLit;
             }
         }
