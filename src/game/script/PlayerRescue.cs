@@ -83,8 +83,10 @@ public sealed class PlayerRescue : Component
             return false;
         }
 
-        foreach (var other in VehicleRegistry.Of(World).Cars)
+        var otherList = VehicleRegistry.Of(World).Cars;
+        for (var otherIndex = 0; otherIndex < otherList.Count; otherIndex++)
         {
+            var other = otherList[otherIndex];
             if (!ReferenceEquals(other, car) && Vector3.Distance(other.Position, car.Position) < OverlapReach)
             {
                 return true;

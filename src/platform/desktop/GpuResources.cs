@@ -79,6 +79,9 @@ public sealed class GpuResources : IDisposable
         }
 
         var uploaded = GpuTexture.Upload(texture);
+
+        // The driver has the pixels now; the texture's own copy goes back to its packed form until it is read again.
+        texture.Pack();
         TextureBytes += uploaded.Bytes;
         PeakBytes = Math.Max(PeakBytes, TextureBytes + MeshBytes);
         _textures[texture] = new Entry<GpuTexture>(uploaded) { LastUsed = _frame };

@@ -125,8 +125,10 @@ public sealed class SceneRenderer : IDisposable
         _width = width;
         _height = height;
         var flash = 0f;
-        foreach (var effect in scene.ParticleEffects)
+        var effectList = scene.ParticleEffects;
+        for (var effectIndex = 0; effectIndex < effectList.Count; effectIndex++)
         {
+            var effect = effectList[effectIndex];
             if (effect.Kind == ParticleKind.LightningFlash)
             {
                 flash = MathF.Max(flash, effect.FlashIntensity);
@@ -273,8 +275,10 @@ public sealed class SceneRenderer : IDisposable
         _opaque.Clear();
         _transparent.Clear();
         var frustum = Frustum.FromMatrix(viewProjection);
-        foreach (var renderer in scene.Renderers)
+        var rendererList = scene.Renderers;
+        for (var rendererIndex = 0; rendererIndex < rendererList.Count; rendererIndex++)
         {
+            var renderer = rendererList[rendererIndex];
             var mesh = renderer.GetComponent<MeshFilter>()?.Mesh;
             var lod = renderer.GetComponent<MeshLod>();
             var reference = mesh ?? (lod is { Levels.Count: > 0 } ? lod.Levels[0].Mesh : null);
@@ -330,7 +334,7 @@ public sealed class SceneRenderer : IDisposable
     {
         if (a.Group != b.Group)
         {
-            return a.Group.CompareTo(b.Group);
+            return ((int)a.Group).CompareTo((int)b.Group);
         }
 
         var aTerrain = a.Material.Shader == ShaderKind.Terrain;

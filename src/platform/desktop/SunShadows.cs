@@ -226,8 +226,10 @@ internal sealed class SunShadows : IDisposable
     {
         var dirty = false;
         _moving.Clear();
-        foreach (var renderer in scene.Renderers)
+        var rendererList = scene.Renderers;
+        for (var rendererIndex = 0; rendererIndex < rendererList.Count; rendererIndex++)
         {
+            var renderer = rendererList[rendererIndex];
             if (!renderer.CastShadows || CasterMesh(renderer) is not { VertexCount: > 0 } mesh || !AnyOpaque(renderer))
             {
                 continue;

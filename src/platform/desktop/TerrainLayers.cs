@@ -80,6 +80,8 @@ internal sealed class TerrainLayers
                     pixels[((y * size) + x) * 4 + l] = EngineColor.ToByte(luma / meanLuma * DetailScale);
                 }
             }
+
+            layer.Pack();
         }
 
         detail.Apply();

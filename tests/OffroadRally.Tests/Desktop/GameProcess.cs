@@ -28,9 +28,9 @@ internal static class GameProcess
     /// <summary>
     /// Runs the game with these options, in a window unless they ask for the headless host; returns its exit code and
     /// what it printed. Kills it after <paramref name="timeout"/>. An <paramref name="environment"/> value of null
-    /// leaves that variable unset for the game.
+    /// leaves that variable unset for the game. Under xvfb-run the virtual screen is <paramref name="screen"/> (WxH).
     /// </summary>
-    public static (int ExitCode, string Output) Run(IEnumerable<string> options, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null)
+    public static (int ExitCode, string Output) Run(IEnumerable<string> options, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null, string screen = "1280x720")
     {
         var arguments = options.ToList();
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
@@ -55,7 +55,7 @@ internal static class GameProcess
         if (XvfbRun is not null && !arguments.Contains("--headless"))
         {
             start.FileName = XvfbRun;
-            foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet })
+            foreach (var arg in new[] { "-a", "-s", $"-screen 0 {screen}x24", dotnet })
             {
                 start.ArgumentList.Add(arg);
             }

@@ -187,16 +187,20 @@ public sealed class UiRenderer : IDisposable
         if (shadow.A != 0)
         {
             var offset = text.ShadowOffset * item.Scale;
-            foreach (var line in layout.Lines)
+            var lines = layout.Lines;
+            for (var i = 0; i < lines.Count; i++)
             {
+                var line = lines[i];
                 Fonts.DrawLine(line.Text, line.Position.X + offset.X, line.Position.Y + offset.Y, layout.FontSize, shadow);
             }
         }
 
         if (color.A != 0)
         {
-            foreach (var line in layout.Lines)
+            var lines = layout.Lines;
+            for (var i = 0; i < lines.Count; i++)
             {
+                var line = lines[i];
                 Fonts.DrawLine(line.Text, line.Position.X, line.Position.Y, layout.FontSize, color);
             }
         }

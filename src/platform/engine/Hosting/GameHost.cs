@@ -99,6 +99,7 @@ public abstract class GameHost
         if (_run.Bench)
         {
             output.WriteLine(Stats.WorstLine());
+            output.WriteLine(Stats.GarbageLine());
         }
 
         output.WriteLine($"scene: {World.Scenes.ActiveSceneName}");

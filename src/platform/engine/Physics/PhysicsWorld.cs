@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld : ISmoothedFixedStepSystem
     private readonly List<Collider> _dirtyColliders = [];
     private readonly List<Rigidbody> _dirtyBodies = [];
     private readonly List<IPhysicsTickListener> _tickListeners = [];
+    private readonly List<IPhysicsTickListener> _ticking = [];
     private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
     private readonly TriggerTracker _triggers;
     private bool _dirty;
@@ -141,7 +142,10 @@ public sealed partial class PhysicsWorld : ISmoothedFixedStepSystem
             InTick = true;
             try
             {
-                foreach (var listener in _tickListeners.ToArray())
+                // A copy, as a listener may join or leave during its tick; kept from step to step so a step allocates nothing.
+                _ticking.Clear();
+                _ticking.AddRange(_tickListeners);
+                foreach (var listener in _ticking)
                 {
                     try
                     {

@@ -55,8 +55,10 @@ internal sealed class TriggerTracker(World world, PhysicsWorld physics)
         foreach (var volume in _volumes)
         {
             var bounds = volume.TriggerBounds();
-            foreach (var rb in bodies)
+            var rbList = bodies;
+            for (var rbIndex = 0; rbIndex < rbList.Count; rbIndex++)
             {
+                var rb = rbList[rbIndex];
                 if (rb == volume.Body || rb.JitterBody is not { } body)
                 {
                     continue;

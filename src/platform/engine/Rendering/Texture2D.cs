@@ -1,12 +1,22 @@
+using System.IO.Compression;
+
 namespace OffroadRally.Engine.Rendering;
 
 /// <summary>
 /// An RGBA image of 8 bits a channel held in memory. Row 0 is the top of the image and is what texture
 /// coordinate v = 0 samples. Change pixels, then call <see cref="Apply"/> so the renderer uploads them again.
 /// </summary>
+/// <remarks>
+/// Between uses the pixels are kept packed (losslessly compressed, a half to a twentieth of their size): a course or a
+/// garage paints dozens of textures, the renderer holds its own copy of those it draws, and most of the others are not
+/// read again for minutes. <see cref="Apply"/> and <see cref="Pack"/> pack them; reading or writing unpacks them.
+/// </remarks>
 public sealed class Texture2D
 {
-    private readonly byte[] _pixels;
+    private byte[]? _pixels;
+
+    // The packed pixels: kept while the pixels are unpacked for reading, so packing them again costs nothing.
+    private byte[]? _packed;
     private TextureFilter _filter = TextureFilter.Bilinear;
     private TextureWrap _wrap = TextureWrap.Repeat;
 
@@ -59,24 +69,29 @@ public sealed class Texture2D
     public int Version { get; private set; }
 
     /// <summary>The pixels, RGBA, row by row from the top. Edit in place, then call <see cref="Apply"/>.</summary>
-    public Span<byte> Pixels => _pixels;
+    public Span<byte> Pixels => Writable();
 
     /// <summary>The pixels for reading, e.g. to upload them.</summary>
-    public ReadOnlySpan<byte> PixelData => _pixels;
+    public ReadOnlySpan<byte> PixelData => Readable();
+
+    /// <summary>Whether the pixels are held packed only (they unpack when next read or written).</summary>
+    public bool IsPacked => _pixels is null;
 
     public void SetPixel(int x, int y, Color color)
     {
         var i = Index(x, y);
-        _pixels[i] = Color.ToByte(color.R);
-        _pixels[i + 1] = Color.ToByte(color.G);
-        _pixels[i + 2] = Color.ToByte(color.B);
-        _pixels[i + 3] = Color.ToByte(color.A);
+        var pixels = Writable();
+        pixels[i] = Color.ToByte(color.R);
+        pixels[i + 1] = Color.ToByte(color.G);
+        pixels[i + 2] = Color.ToByte(color.B);
+        pixels[i + 3] = Color.ToByte(color.A);
     }
 
     public Color GetPixel(int x, int y)
     {
         var i = Index(x, y);
-        return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+        var pixels = Readable();
+        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
 
     /// <summary>The colour at texture coordinates (u, v), sampled bilinearly and wrapped or clamped as the texture says.</summary>
@@ -105,8 +120,61 @@ public sealed class Texture2D
         }
     }
 
-    /// <summary>Tells the renderer the pixels (or filter or wrap) changed.</summary>
-    public void Apply() => Version++;
+    /// <summary>Tells the renderer the pixels (or filter or wrap) changed, and packs them until they are next used.</summary>
+    public void Apply()
+    {
+        Version++;
+        Pack();
+    }
+
+    /// <summary>
+    /// Keeps only the packed pixels until they are next read or written (after an upload, say). Packing pixels that
+    /// were only read since they were last packed costs nothing.
+    /// </summary>
+    public void Pack()
+    {
+        if (_pixels is not { } pixels)
+        {
+            return;
+        }
+
+        if (_packed is null)
+        {
+            using var packed = new MemoryStream(pixels.Length / 4);
+            using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+            {
+                z.Write(pixels);
+            }
+
+            _packed = packed.ToArray();
+        }
+
+        _pixels = null;
+    }
+
+    private byte[] Readable()
+    {
+        if (_pixels is { } pixels)
+        {
+            return pixels;
+        }
+
+        pixels = new byte[Width * Height * 4];
+        using (var z = new ZLibStream(new MemoryStream(_packed!), CompressionMode.Decompress))
+        {
+            z.ReadExactly(pixels);
+        }
+
+        _pixels = pixels;
+        return pixels;
+    }
+
+    private byte[] Writable()
+    {
+        var pixels = Readable();
+        _packed = null;
+        return pixels;
+    }
 
     private Color Fetch(int x, int y)
     {

@@ -280,8 +280,10 @@ internal sealed class UiFocusNavigator
     public UiPanel? FindTopPanel()
     {
         UiPanel? top = null;
-        foreach (var canvas in _ui.Canvases)
+        var canvasList = _ui.Canvases;
+        for (var canvasIndex = 0; canvasIndex < canvasList.Count; canvasIndex++)
         {
+            var canvas = canvasList[canvasIndex];
             if (canvas.IsActiveAndEnabled)
             {
                 FindLast(canvas.GameObject, ref top);

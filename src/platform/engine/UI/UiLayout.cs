@@ -7,28 +7,18 @@ namespace OffroadRally.Engine.UI;
 internal static class UiLayout
 {
     /// <summary>The frame of an object, walking up to its canvas; outside any canvas the window is the parent at one pixel per unit.</summary>
-    public static UiFrame FrameOf(GameObject target)
+    public static UiFrame FrameOf(GameObject target) => FrameOf(target, target.World);
+
+    // Up to the canvas and back down, on the stack: layout asks for frames many times a frame.
+    private static UiFrame FrameOf(GameObject node, World? world)
     {
-        var chain = new List<GameObject>();
-        Canvas? canvas = null;
-        for (var t = target.Transform; t is not null; t = t.Parent)
+        if (node.GetComponent<Canvas>() is { } canvas)
         {
-            canvas = t.GameObject.GetComponent<Canvas>();
-            if (canvas is not null)
-            {
-                break;
-            }
-
-            chain.Add(t.GameObject);
+            return canvas.RootFrame;
         }
 
-        var frame = canvas?.RootFrame ?? WindowFrame(target.World);
-        for (var i = chain.Count - 1; i >= 0; i--)
-        {
-            frame = Child(frame, chain[i]);
-        }
-
-        return frame;
+        var parent = node.Transform.Parent;
+        return Child(parent is null ? WindowFrame(world) : FrameOf(parent.GameObject, world), node);
     }
 
     /// <summary>The frame of a child object inside its parent's frame; an object without a rectangle shares its parent's.</summary>

@@ -184,17 +184,11 @@ public sealed class UiSystem : IFrameSystem
         var canvases = Canvases;
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
-            UiGraphic? top = null;
-            Walk(canvases[i], item =>
+            var hit = new TopHit(screenPoint);
+            Walk(canvases[i], ref hit);
+            if (hit.Top is not null)
             {
-                if (item.Graphic.RaycastTarget && item.Blocks && item.ScreenRect.Contains(screenPoint) && (item.Clip is not { } clip || clip.Contains(screenPoint)))
-                {
-                    top = item.Graphic;
-                }
-            });
-            if (top is not null)
-            {
-                return top.GameObject;
+                return hit.Top.GameObject;
             }
         }
 
@@ -206,9 +200,11 @@ public sealed class UiSystem : IFrameSystem
     {
         ArgumentNullException.ThrowIfNull(items);
         items.Clear();
-        foreach (var canvas in Canvases.ToArray())
+        var canvases = Canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
-            Walk(canvas, item => items.Add(new UiDrawItem(item.Graphic, item.ScreenRect, item.Clip, item.Alpha, item.Scale, canvas)));
+            var collect = new DrawCollector(items, canvases[i]);
+            Walk(canvases[i], ref collect);
         }
     }
 
@@ -581,17 +577,20 @@ public sealed class UiSystem : IFrameSystem
         }
     }
 
-    private static void Walk(Canvas canvas, Action<WalkItem> visit)
+    private static void Walk<TVisit>(Canvas canvas, ref TVisit visit)
+        where TVisit : struct, IWalkVisitor
     {
         if (!canvas.IsActiveAndEnabled)
         {
             return;
         }
 
-        Walk(canvas.GameObject, canvas.RootFrame, null, 1f, true, isRoot: true, visit);
+        Walk(canvas.GameObject, canvas.RootFrame, null, 1f, true, isRoot: true, ref visit);
     }
 
-    private static void Walk(GameObject node, UiFrame parent, Rect? clip, float alpha, bool blocks, bool isRoot, Action<WalkItem> visit)
+    // The visitor is a struct passed by reference, so a walk a frame allocates nothing.
+    private static void Walk<TVisit>(GameObject node, UiFrame parent, Rect? clip, float alpha, bool blocks, bool isRoot, ref TVisit visit)
+        where TVisit : struct, IWalkVisitor
     {
         if (!node.ActiveInHierarchy)
         {
@@ -635,7 +634,7 @@ public sealed class UiSystem : IFrameSystem
         {
             if (components[i] is UiGraphic { IsActiveAndEnabled: true } graphic)
             {
-                visit(new WalkItem(graphic, screen, clip, alpha, blocks, frame.Scale.Y));
+                visit.Visit(new WalkItem(graphic, screen, clip, alpha, blocks, frame.Scale.Y));
             }
         }
 
@@ -647,9 +646,33 @@ public sealed class UiSystem : IFrameSystem
         var children = node.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Walk(children[i].GameObject, frame, clip, alpha, blocks, isRoot: false, visit);
+            Walk(children[i].GameObject, frame, clip, alpha, blocks, isRoot: false, ref visit);
         }
     }
 
     private readonly record struct WalkItem(UiGraphic Graphic, Rect ScreenRect, Rect? Clip, float Alpha, bool Blocks, float Scale);
+
+    private interface IWalkVisitor
+    {
+        void Visit(in WalkItem item);
+    }
+
+    /// <summary>The last (topmost) raycast target under a point.</summary>
+    private struct TopHit(Vector2 point) : IWalkVisitor
+    {
+        public UiGraphic? Top { get; private set; }
+
+        public void Visit(in WalkItem item)
+        {
+            if (item.Graphic.RaycastTarget && item.Blocks && item.ScreenRect.Contains(point) && (item.Clip is not { } clip || clip.Contains(point)))
+            {
+                Top = item.Graphic;
+            }
+        }
+    }
+
+    private readonly struct DrawCollector(List<UiDrawItem> items, Canvas canvas) : IWalkVisitor
+    {
+        public void Visit(in WalkItem item) => items.Add(new UiDrawItem(item.Graphic, item.ScreenRect, item.Clip, item.Alpha, item.Scale, canvas));
+    }
 }

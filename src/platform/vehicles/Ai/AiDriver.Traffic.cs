@@ -91,8 +91,10 @@ public sealed partial class AiDriver
         var lowest = -room;
         var highest = room;
         var aheadAlongside = float.MaxValue;
-        foreach (var other in VehicleRegistry.Of(World).Cars)
+        var otherList = VehicleRegistry.Of(World).Cars;
+        for (var otherIndex = 0; otherIndex < otherList.Count; otherIndex++)
         {
+            var other = otherList[otherIndex];
             if (ReferenceEquals(other, car) || other.Rigidbody is not { IsSimulated: true } otherBody)
             {
                 continue;

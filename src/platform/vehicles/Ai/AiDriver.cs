@@ -33,6 +33,8 @@ public sealed partial class AiDriver : Component
     private const float PlanReadAhead = 0.25f;
 
     private VehicleControls _controls = new();
+    private AiPace? _pace;
+    private float _paceDifficulty;
     private CarController? _car;
     private WaypointContainer? _route;
     private RoutePath? _path;
@@ -79,7 +81,19 @@ public sealed partial class AiDriver : Component
     public float DifficultyOffset { get; set; }
 
     /// <summary>The pace the driver races at now.</summary>
-    public AiPace CurrentPace => Pace ?? _route?.Pace ?? AiPace.ForDifficulty((_route?.Difficulty ?? 0.5f) + DifficultyOffset);
+    public AiPace CurrentPace => Pace ?? _route?.Pace ?? PaceFor((_route?.Difficulty ?? 0.5f) + DifficultyOffset);
+
+    // The pace of the last difficulty asked for, kept: the driver reads it several times a frame.
+    private AiPace PaceFor(float difficulty)
+    {
+        if (_pace is null || !_paceDifficulty.Equals(difficulty))
+        {
+            _pace = AiPace.ForDifficulty(difficulty);
+            _paceDifficulty = difficulty;
+        }
+
+        return _pace;
+    }
 
     /// <summary>Whether the driver writes the car's controls itself (true) or only works out <see cref="Output"/>.</summary>
     public bool DrivesCar { get; set; } = true;
@@ -461,8 +475,10 @@ public sealed partial class AiDriver : Component
 
             var candidate = spot + (across * side);
             var taken = false;
-            foreach (var other in VehicleRegistry.Of(World).Cars)
+            var otherList = VehicleRegistry.Of(World).Cars;
+            for (var otherIndex = 0; otherIndex < otherList.Count; otherIndex++)
             {
+                var other = otherList[otherIndex];
                 if (!ReferenceEquals(other, car) && other.Rigidbody is { IsSimulated: true } body
                     && Vector3.DistanceSquared(body.Position, candidate) < 4.5f * 4.5f)
                 {

@@ -43,11 +43,12 @@ public partial class HostLoopTests
 
         Assert.Equal(100, host.Frames);
         var lines = Lines(output);
-        Assert.Equal(3, lines.Length);
+        Assert.Equal(4, lines.Length);
         Assert.Matches(@"^worst:( \d+\.\dms@\d+\.\d\ds){5}$", lines[0]);
-        Assert.Equal("scene: quits", lines[1]);
-        var bench = BenchLine().Match(lines[2]);
-        Assert.True(bench.Success, lines[2]);
+        Assert.Matches(@"^garbage: kb_per_frame=\d+\.\d\d gen0=\d+ gen1=\d+ gen2=\d+$", lines[1]);
+        Assert.Equal("scene: quits", lines[2]);
+        var bench = BenchLine().Match(lines[3]);
+        Assert.True(bench.Success, lines[3]);
         Assert.InRange(int.Parse(bench.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 38, 40); // the first second is left out
     }
 
