@@ -24,9 +24,6 @@ internal enum LitFeatures
     /// <summary>Multiplies the emission colour by the emission texture.</summary>
     EmissionMap = 32,
 
-    /// <summary>Lights back faces with the flipped normal.</summary>
-    DoubleSided = 64,
-
     /// <summary>Receives the shadows of moving casters (only surfaces near them need this lookup).</summary>
     MovingShadows = 128,
 

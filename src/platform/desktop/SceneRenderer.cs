@@ -517,11 +517,6 @@ public sealed class SceneRenderer : IDisposable
             {
                 f |= LitFeatures.Glossy;
             }
-
-            if (m.DoubleSided)
-            {
-                f |= LitFeatures.DoubleSided;
-            }
         }
 
         if (m.Shader == ShaderKind.Terrain)
@@ -538,7 +533,7 @@ public sealed class SceneRenderer : IDisposable
 
             // So is any surface without a highlight whose normals barely turn across a triangle: the road and its
             // shoulders (ribbons finely sampled along their length), and flat faces (signs, ramps, mountains, tyres).
-            if ((f & (LitFeatures.Unlit | LitFeatures.Glossy | LitFeatures.DoubleSided)) == 0 && GentleNormals.Of(item.Mesh, item.SubMesh))
+            if ((f & (LitFeatures.Unlit | LitFeatures.Glossy)) == 0 && !m.DoubleSided && GentleNormals.Of(item.Mesh, item.SubMesh))
             {
                 f |= LitFeatures.VertexLit;
             }

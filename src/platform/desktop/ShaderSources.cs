@@ -189,9 +189,10 @@ internal static class ShaderSources
             vec3 rgb = albedo.rgb * (v_light.rgb + u_lightColor * (v_light.a * shadow));
         #else
             vec3 n = normalize(v_normal);
-        #ifdef DOUBLE_SIDED
+
+            // Back faces are culled but on double-sided surfaces, which light them with the flipped normal: one select
+            // a pixel, cheaper than a program of their own.
             if (!gl_FrontFacing) n = -n;
-        #endif
             float ndl = dot(n, u_toLight);
             float shadow = 1.0;
         #ifdef ANY_SHADOWS
@@ -245,7 +246,6 @@ internal static class ShaderSources
         LitFeatures.Shadows => "SHADOWS",
         LitFeatures.Glossy => "GLOSSY",
         LitFeatures.EmissionMap => "EMISSION_MAP",
-        LitFeatures.DoubleSided => "DOUBLE_SIDED",
         LitFeatures.MovingShadows => "MOVING_SHADOWS",
         LitFeatures.VertexLit => "VERTEX_LIT",
         _ => throw new ArgumentOutOfRangeException(nameof(feature)),
