@@ -49,9 +49,6 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _transparent = [];
     private FrameLighting _lighting;
-    private Matrix4x4 _viewProjection;
-    private int _width;
-    private int _height;
     private long _frameNumber;
     private float _shadowDistance;
     private bool _shadowsOn;
@@ -121,9 +118,6 @@ public sealed class SceneRenderer : IDisposable
         var cameraPosition = camera.Transform.Position;
         var cameraRotation = camera.Transform.Rotation;
         var viewProjection = Camera.ViewFrom(cameraPosition, cameraRotation) * camera.ProjectionMatrix(aspect);
-        _viewProjection = viewProjection;
-        _width = width;
-        _height = height;
         var flash = 0f;
         var effectList = scene.ParticleEffects;
         for (var effectIndex = 0; effectIndex < effectList.Count; effectIndex++)
@@ -167,7 +161,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRaylib(settings.Fog ? settings.FogColor : camera.BackgroundColor));
         Rlgl.DrawRenderBatchActive();
         Collect(scene, viewProjection, cameraPosition);
-        _opaque.Sort(static (a, b) => OpaqueOrder(a, b));
+        _opaque.Sort(static (a, b) => a.Group != b.Group ? ((int)a.Group).CompareTo((int)b.Group) : a.Distance.CompareTo(b.Distance));
         Passes?.End(FramePass.Prepare);
 
         Rlgl.EnableDepthTest();
@@ -186,7 +180,6 @@ public sealed class SceneRenderer : IDisposable
         }
 
         // Vehicles, props, then ground, each front to back: the ground, drawn last, is hidden most where it costs most.
-        // Within the ground, what lies on the terrain (road, shoulders) goes before the terrain itself.
         var part = Math.Max(1, _opaque.Count / OpaqueParts);
         for (var i = 0; i < _opaque.Count; i++)
         {
@@ -195,15 +188,7 @@ public sealed class SceneRenderer : IDisposable
                 Passes?.End(_opaque[i - 1].Group);
             }
 
-            if (_opaque[i].ShadowArea != default)
-            {
-                DrawSplit(_opaque[i]);
-            }
-            else
-            {
-                DrawSurface(_opaque[i]);
-            }
-
+            DrawSurface(_opaque[i]);
             if ((i + 1) % part == 0)
             {
                 GlNative.Flush();
@@ -315,7 +300,7 @@ public sealed class SceneRenderer : IDisposable
                 var list = material.Blend == BlendMode.Transparent ? _transparent : _opaque;
                 var group = material.Shader == ShaderKind.Terrain || runs is not null ? FramePass.Terrain : vehicle ? FramePass.Jeeps : FramePass.Props;
                 var receives = renderer.ReceiveShadows && _shadowsOn && material.Shader != ShaderKind.Unlit && material.GetFloat("_ShadowStrength", 0.75f) > 0;
-                var item = new DrawItem(drawn, i, material, model, bounds, material.Blend == BlendMode.Transparent ? centreDistance : distance, receives, 0, 0, group, LitFeatures.None, default);
+                var item = new DrawItem(drawn, i, material, model, bounds, material.Blend == BlendMode.Transparent ? centreDistance : distance, receives, 0, 0, group, LitFeatures.None);
                 if (runs is null)
                 {
                     list.Add(receives ? item with { Shadows = ShadowsFor(bounds, cameraPosition) } : item);
@@ -326,20 +311,6 @@ public sealed class SceneRenderer : IDisposable
                 }
             }
         }
-    }
-
-    // The terrain runs on under the road's shoulders: drawn after them, it is hidden there by the depth test
-    // instead of being shaded and then covered, which was a quarter of the ground's pixels shaded twice.
-    private static int OpaqueOrder(in DrawItem a, in DrawItem b)
-    {
-        if (a.Group != b.Group)
-        {
-            return ((int)a.Group).CompareTo((int)b.Group);
-        }
-
-        var aTerrain = a.Material.Shader == ShaderKind.Terrain;
-        var bTerrain = b.Material.Shader == ShaderKind.Terrain;
-        return aTerrain != bTerrain ? aTerrain.CompareTo(bTerrain) : a.Distance.CompareTo(b.Distance);
     }
 
     private static bool MovedByBody(Engine.Core.Transform transform)
@@ -388,8 +359,7 @@ public sealed class SceneRenderer : IDisposable
             if (start >= 0)
             {
                 var distance = whole.Material.Blend == BlendMode.Transparent ? whole.Distance : box.DistanceTo(cameraPosition);
-                var stretch = whole with { Bounds = box, Distance = distance, Start = start, Count = end - start, Shadows = stretchShadows };
-                list.Add(stretchShadows == LitFeatures.None || whole.Material.Blend == BlendMode.Transparent ? stretch : WhereShadowsFall(stretch));
+                list.Add(whole with { Bounds = box, Distance = distance, Start = start, Count = end - start, Shadows = stretchShadows });
                 start = -1;
             }
 
@@ -414,58 +384,10 @@ public sealed class SceneRenderer : IDisposable
         var f = _shadows.UnderStatic(box) ? LitFeatures.Shadows : LitFeatures.None;
         if (_shadows.UnderDynamic(box))
         {
-            f |= LitFeatures.MovingShadows;
+            f |= LitFeatures.Shadows | LitFeatures.MovingShadows;
         }
 
         return f;
-    }
-
-    // A long stretch of ground is under a caster's column of shadow in a small part of its length: it keeps its
-    // shadow lookups only on the part of the screen where shadows can fall on it (drawn in pieces, see DrawSplit).
-    private DrawItem WhereShadowsFall(in DrawItem stretch)
-    {
-        var area = ScreenArea.Empty;
-        var features = LitFeatures.None;
-        if ((stretch.Shadows & LitFeatures.Shadows) != 0 && _shadows.ShadowArea(stretch.Bounds, still: true, _viewProjection, ref area))
-        {
-            features |= LitFeatures.Shadows;
-        }
-
-        if ((stretch.Shadows & LitFeatures.MovingShadows) != 0 && _shadows.ShadowArea(stretch.Bounds, still: false, _viewProjection, ref area))
-        {
-            features |= LitFeatures.MovingShadows;
-        }
-
-        if (features == LitFeatures.None)
-        {
-            return stretch with { Shadows = LitFeatures.None };
-        }
-
-        var whole = ScreenArea.Empty;
-        ScreenArea.Add(stretch.Bounds, Matrix4x4.Identity, _viewProjection, [], ref whole);
-        var shadowed = PixelRect(area, margin: 2);
-        var drawn = PixelRect(whole, margin: 1);
-        if (shadowed.X <= drawn.X && shadowed.Y <= drawn.Y && shadowed.Z >= drawn.Z && shadowed.W >= drawn.W)
-        {
-            return stretch with { Shadows = features };
-        }
-
-        return stretch with { Shadows = features, ShadowArea = shadowed, ScreenArea = drawn };
-    }
-
-    // A screen area in whole pixels of the target, (x0, y0, x1, y1) from the bottom left, grown by a margin.
-    private Vector4 PixelRect(Vector4 area, int margin)
-    {
-        if (ScreenArea.IsEmpty(area))
-        {
-            return Vector4.Zero;
-        }
-
-        var x0 = Math.Clamp((int)MathF.Floor((area.X + 1f) * 0.5f * _width) - margin, 0, _width);
-        var y0 = Math.Clamp((int)MathF.Floor((area.Y + 1f) * 0.5f * _height) - margin, 0, _height);
-        var x1 = Math.Clamp((int)MathF.Ceiling((area.Z + 1f) * 0.5f * _width) + margin, 0, _width);
-        var y1 = Math.Clamp((int)MathF.Ceiling((area.W + 1f) * 0.5f * _height) + margin, 0, _height);
-        return new Vector4(x0, y0, x1, y1);
     }
 
     // The sphere round the camera's view out to the shadow distance: the part of the world that receives shadows.
@@ -517,6 +439,11 @@ public sealed class SceneRenderer : IDisposable
             {
                 f |= LitFeatures.Glossy;
             }
+
+            if (m.DoubleSided)
+            {
+                f |= LitFeatures.DoubleSided;
+            }
         }
 
         if (m.Shader == ShaderKind.Terrain)
@@ -524,19 +451,9 @@ public sealed class SceneRenderer : IDisposable
             // Ground is lit per vertex and has no highlight.
             f = (f & ~LitFeatures.Glossy) | LitFeatures.Terrain | LitFeatures.Textured;
         }
-        else
+        else if (m.MainTexture is not null)
         {
-            if (m.MainTexture is not null)
-            {
-                f |= LitFeatures.Textured;
-            }
-
-            // So is any surface without a highlight whose normals barely turn across a triangle: the road and its
-            // shoulders (ribbons finely sampled along their length), and flat faces (signs, ramps, mountains, tyres).
-            if ((f & (LitFeatures.Unlit | LitFeatures.Glossy)) == 0 && !m.DoubleSided && GentleNormals.Of(item.Mesh, item.SubMesh))
-            {
-                f |= LitFeatures.VertexLit;
-            }
+            f |= LitFeatures.Textured;
         }
 
         if (m.EmissionTexture is not null && m.EmissionColor != EngineColor.Black)
@@ -610,7 +527,7 @@ public sealed class SceneRenderer : IDisposable
         shader.Set("u_ambientGround", l.AmbientGround);
         shader.Set("u_fog", l.Fog);
         shader.Set("u_fogColor", l.FogColor);
-        if ((features & LitFeatures.AnyShadows) != 0)
+        if ((features & LitFeatures.Shadows) != 0)
         {
             shader.Set("u_toLight", l.ToLight);
             shader.Set("u_staticLight", l.StaticShadow);
@@ -641,7 +558,7 @@ public sealed class SceneRenderer : IDisposable
             shader.Set("u_gloss", m.GetFloat("_Glossiness", 0.15f));
         }
 
-        if ((features & LitFeatures.AnyShadows) != 0)
+        if ((features & LitFeatures.Shadows) != 0)
         {
             shader.Set("u_shadowStrength", m.GetFloat("_ShadowStrength", 0.75f));
         }
@@ -690,38 +607,6 @@ public sealed class SceneRenderer : IDisposable
         DrawCalls++;
         Triangles += (item.Count > 0 ? item.Count : gpu.SubMeshes[item.SubMesh].Count) / 3;
     }
-
-    // A stretch with its shadow lookups inside its shadow area only: the area with them, then the bands of the
-    // stretch's screen area round it without. The pieces do not overlap: each pixel is drawn once, as before.
-    private void DrawSplit(in DrawItem item)
-    {
-        var s = item.ShadowArea;
-        var d = item.ScreenArea;
-        Rlgl.EnableScissorTest();
-        if (s.Z > s.X && s.W > s.Y)
-        {
-            Scissor(s.X, s.Y, s.Z, s.W);
-            DrawSurface(item);
-        }
-
-        var plain = item with { Shadows = LitFeatures.None };
-        Scissor(d.X, d.Y, d.Z, s.Y, plain);
-        Scissor(d.X, s.W, d.Z, d.W, plain);
-        Scissor(d.X, MathF.Max(s.Y, d.Y), s.X, MathF.Min(s.W, d.W), plain);
-        Scissor(s.Z, MathF.Max(s.Y, d.Y), d.Z, MathF.Min(s.W, d.W), plain);
-        Rlgl.DisableScissorTest();
-    }
-
-    private void Scissor(float x0, float y0, float x1, float y1, in DrawItem item)
-    {
-        if (x1 > x0 && y1 > y0)
-        {
-            Scissor(x0, y0, x1, y1);
-            DrawSurface(item);
-        }
-    }
-
-    private static void Scissor(float x0, float y0, float x1, float y1) => Rlgl.Scissor((int)x0, (int)y0, (int)(x1 - x0), (int)(y1 - y0));
 
     private void BindTexture(int unit, Texture2D? texture)
     {
@@ -819,20 +704,6 @@ public sealed class SceneRenderer : IDisposable
     }
 
     // Start and Count pick a stretch of indices out of a long mesh; a count of 0 draws the whole sub-mesh. Group
-    // is the benchmark's pass the surface belongs to, and orders the opaque pass. Shadows are the lookups it needs;
-    // when ShadowArea is set (in pixels, see PixelRect), only there, inside ScreenArea, the pixels the stretch covers.
-    private readonly record struct DrawItem(
-        EngineMesh Mesh,
-        int SubMesh,
-        Material Material,
-        Matrix4x4 Model,
-        Bounds Bounds,
-        float Distance,
-        bool ReceiveShadows,
-        int Start,
-        int Count,
-        FramePass Group,
-        LitFeatures Shadows,
-        Vector4 ShadowArea,
-        Vector4 ScreenArea = default);
+    // is the benchmark's pass the surface belongs to, and orders the opaque pass. Shadows are the lookups it needs.
+    private readonly record struct DrawItem(EngineMesh Mesh, int SubMesh, Material Material, Matrix4x4 Model, Bounds Bounds, float Distance, bool ReceiveShadows, int Start, int Count, FramePass Group, LitFeatures Shadows);
 }
