@@ -96,12 +96,7 @@ public sealed class UiFontSet : ITextMeasurer, IDisposable
         var count = 0;
         for (var i = 0; i < text.Length; i++)
         {
-            int codepoint = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                codepoint = char.ConvertToUtf32(text[i], text[i + 1]);
-                i++;
-            }
+            var codepoint = CodepointAt(text, ref i);
 
             var glyphFace = face.For(codepoint);
             width += (glyphFace.Advance(codepoint) * (ReferenceEquals(glyphFace, face) ? scale : fontSize / glyphFace.Font.BaseSize)) + spacing;
@@ -143,12 +138,7 @@ public sealed class UiFontSet : ITextMeasurer, IDisposable
         var offset = 0f;
         for (var i = 0; i < text.Length; i++)
         {
-            int codepoint = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                codepoint = char.ConvertToUtf32(text[i], text[i + 1]);
-                i++;
-            }
+            var codepoint = CodepointAt(text, ref i);
 
             var glyphFace = face.For(codepoint);
             if (codepoint is not (' ' or '\t'))
@@ -174,6 +164,18 @@ public sealed class UiFontSet : ITextMeasurer, IDisposable
         }
 
         _faces.Clear();
+    }
+
+    /// <summary>The character at <paramref name="i"/>, a surrogate pair taken whole (<paramref name="i"/> then on its second half).</summary>
+    private static int CodepointAt(ReadOnlySpan<char> text, ref int i)
+    {
+        if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+        {
+            i++;
+            return char.ConvertToUtf32(text[i - 1], text[i]);
+        }
+
+        return text[i];
     }
 
     private Face FaceFor(float size)

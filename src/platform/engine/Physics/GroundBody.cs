@@ -53,11 +53,7 @@ internal sealed class GroundBody
             return null;
         }
 
-        var body = simulation.CreateRigidBody();
-        body.MotionType = MotionType.Static;
-        body.Tag = collider;
-        body.Friction = collider.Material.Friction;
-        body.Restitution = collider.Material.Bounciness;
+        var body = PhysicsWorld.CreateStaticBody(simulation, collider);
         body.Orientation = collider.Transform.Rotation.ToJ();
         body.Position = collider.Transform.Position.ToJ();
         var (first, _) = JWorld.RequestId(Math.Max(1, grid.TriangleCount));

@@ -135,11 +135,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var body = _sim.CreateRigidBody();
-        body.MotionType = MotionType.Static;
-        body.Tag = c;
-        body.Friction = c.Material.Friction;
-        body.Restitution = c.Material.Bounciness;
+        var body = CreateStaticBody(_sim, c);
         var scale = c.Transform.LossyScale;
         if (c is MeshCollider mesh)
         {
@@ -326,5 +322,16 @@ public sealed partial class PhysicsWorld
         _bodies.Remove(rb);
         _triggers.Forget(rb);
         _triggers.RefreshOwners();
+    }
+
+    /// <summary>A static solver body for a collider of the scenery, with its surface's friction and bounce.</summary>
+    internal static JBody CreateStaticBody(Jitter2.World simulation, Collider c)
+    {
+        var body = simulation.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Tag = c;
+        body.Friction = c.Material.Friction;
+        body.Restitution = c.Material.Bounciness;
+        return body;
     }
 }

@@ -277,11 +277,7 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                var body = Simulation.CreateRigidBody();
-                body.MotionType = MotionType.Static;
-                body.Tag = c;
-                body.Friction = c.Material.Friction;
-                body.Restitution = c.Material.Bounciness;
+                var body = CreateStaticBody(Simulation, c);
                 body.Orientation = c.Transform.Rotation.ToJ();
                 body.Position = c.Transform.Position.ToJ();
                 Made[c] = new StagedBody(body, c.Transform.Version, c.Version, scale);
