@@ -55,6 +55,7 @@ public sealed class DesktopHost : GameHost
     private long _drawCalls;
     private long _triangles;
     private int _shadowRedraws;
+    private int _coldDraws;
     private TimeSpan _measuredCpu;
     private TimeSpan _cpuMark;
     private ScreenOverlayDrawer? _overlays;
@@ -272,6 +273,7 @@ public sealed class DesktopHost : GameHost
             _drawCalls += Renderer.DrawCalls;
             _triangles += Renderer.Triangles;
             _shadowRedraws = Renderer.StaticShadowRedraws;
+            _coldDraws = Renderer.ColdDraws;
         }
     }
 
@@ -281,7 +283,7 @@ public sealed class DesktopHost : GameHost
         {
             yield return string.Create(
                 CultureInfo.InvariantCulture,
-                $"render: draws={_drawCalls / (double)_measuredFrames:0} triangles={_triangles / (double)_measuredFrames:0} shadow_redraws={_shadowRedraws} cpu_ms={_measuredCpu.TotalMilliseconds / _measuredFrames:0.00}");
+                $"render: draws={_drawCalls / (double)_measuredFrames:0} triangles={_triangles / (double)_measuredFrames:0} shadow_redraws={_shadowRedraws} cpu_ms={_measuredCpu.TotalMilliseconds / _measuredFrames:0.00} cold_draws={_coldDraws}");
             yield return Passes.Line();
             if (_memoryLine is not null)
             {

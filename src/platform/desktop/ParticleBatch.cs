@@ -171,6 +171,16 @@ internal sealed class ParticleBatch : IDisposable
         Rlgl.DrawVertexArrayElements(0, _quads * 6, null);
     }
 
+    /// <summary>Draws one quad that covers no pixel (readies the driver's code for the particle pass).</summary>
+    public void DrawNothing()
+    {
+        var built = _quads;
+        Array.Clear(_positions, 0, 4);
+        _quads = 1;
+        Draw();
+        _quads = built;
+    }
+
     public void Dispose()
     {
         if (_vao == 0)

@@ -36,6 +36,9 @@ public sealed class SceneRenderer : IDisposable
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
 
+    /// <summary>How long a frame may spend readying the incoming scene's programs (at least one is readied each frame).</summary>
+    private const double WarmUpMillisecondsPerFrame = 6;
+
     private readonly GpuResources _resources;
     private readonly Dictionary<LitFeatures, LitProgram> _programs = [];
     private readonly SunShadows _shadows;
@@ -48,6 +51,15 @@ public sealed class SceneRenderer : IDisposable
     private readonly Texture2D _particleTexture = SpriteFactory.SoftDot(64);
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _transparent = [];
+    private readonly HashSet<WarmKey> _warmed = [];
+    private readonly HashSet<WarmKey> _ready = [];
+    private readonly Queue<WarmKey> _warmQueue = new();
+    private readonly EngineMesh _warmTriangle;
+    private Engine.Scenes.Scene? _expected;
+    private Engine.Scenes.Scene? _coldCounted;
+    private bool _drawingTransparent;
+    private bool _warmingUp;
+    private bool _particlesWarmed;
     private FrameLighting _lighting;
     private long _frameNumber;
     private float _shadowDistance;
@@ -69,6 +81,13 @@ public sealed class SceneRenderer : IDisposable
         _skyTriangle = new EngineMesh("Sky triangle")
         {
             Vertices = [new Vector3(-1, -1, 0), new Vector3(-1, 3, 0), new Vector3(3, -1, 0)],
+            Triangles = [0, 1, 2],
+        };
+
+        // Three vertices at one point: it covers no pixel, but readies everything a real draw with the same state needs.
+        _warmTriangle = new EngineMesh("Warm-up triangle")
+        {
+            Vertices = [Vector3.Zero, Vector3.Zero, Vector3.Zero],
             Triangles = [0, 1, 2],
         };
     }
@@ -105,6 +124,11 @@ public sealed class SceneRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         Culled = 0;
+        if (!ReferenceEquals(world.Scenes.ActiveScene, _coldCounted))
+        {
+            _coldCounted = world.Scenes.ActiveScene;
+            ColdDraws = 0;
+        }
         var scene = RenderScene.Of(world);
         var settings = RenderSettings.Of(world);
         var camera = scene.MainCamera;
@@ -213,10 +237,13 @@ public sealed class SceneRenderer : IDisposable
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            _drawingTransparent = true;
             foreach (var item in _transparent)
             {
                 DrawSurface(item);
             }
+
+            _drawingTransparent = false;
         }
 
         DrawParticles(scene, viewProjection, cameraPosition, cameraRotation, camera.NearClipPlane);
@@ -226,8 +253,148 @@ public sealed class SceneRenderer : IDisposable
             Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color((byte)235, (byte)240, (byte)255, (byte)(flash * 150)));
         }
 
+        if (world.Scenes.Incoming is { } incoming)
+        {
+            Expect(incoming);
+        }
+
+        WarmUp();
         Passes?.End(FramePass.Particles);
         _resources.EndFrame();
+    }
+
+    /// <summary>
+    /// Surfaces drawn since the scene on screen came in with a program, blending and textures that had not been
+    /// readied behind the loading panel (each such first draw can stall the software driver while it builds code).
+    /// </summary>
+    public int ColdDraws { get; private set; }
+
+    /// <summary>
+    /// Lines up every program and draw-time variant the scene loading behind the panel can draw with: each
+    /// material's features, with and without the shadow lookups it may need, with its own textures bound and the
+    /// blending it is drawn with. The software driver builds the machine code of a program for each such state the
+    /// first time it is drawn with it, which would otherwise cost the race a long frame when a jeep first drives
+    /// into a prop's shadow, or raises dust.
+    /// </summary>
+    private void Expect(Engine.Scenes.Scene scene)
+    {
+        if (ReferenceEquals(scene, _expected))
+        {
+            return;
+        }
+
+        _expected = scene;
+        foreach (var o in scene.AllObjects())
+        {
+            if (o.GetComponent<MeshRenderer>() is not { } renderer)
+            {
+                continue;
+            }
+
+            foreach (var material in renderer.SharedMaterials)
+            {
+                if (material is not null && material.Shader != ShaderKind.Sky)
+                {
+                    var receives = renderer.ReceiveShadows && material.Shader != ShaderKind.Unlit && material.GetFloat("_ShadowStrength", 0.75f) > 0;
+                    Expect(material, receives, material.Blend == BlendMode.Transparent);
+                }
+            }
+        }
+    }
+
+    private void Expect(Material material, bool receivesShadows, bool transparent)
+    {
+        Expect(material, LitFeatures.None, transparent);
+        if (receivesShadows)
+        {
+            Expect(material, LitFeatures.Shadows, transparent);
+            Expect(material, LitFeatures.Shadows | LitFeatures.MovingShadows, transparent);
+        }
+    }
+
+    // One warm-up draw stands for every surface drawn with the same program, blending and textures.
+    private void Expect(Material material, LitFeatures shadows, bool transparent)
+    {
+        var key = new WarmKey(FeaturesOf(material, shadows), transparent, material.MainTexture, material.EmissionTexture, shadows, material);
+        if (_warmed.Add(key))
+        {
+            _warmQueue.Enqueue(key);
+        }
+    }
+
+    /// <summary>
+    /// Draws what is lined up, for a few milliseconds each frame (at least one draw), each once with a triangle
+    /// that covers no pixel, into the frame's own target.
+    /// </summary>
+    private void WarmUp()
+    {
+        if (_warmQueue.Count == 0 && _particlesWarmed)
+        {
+            return;
+        }
+
+        var calls = DrawCalls;
+        var triangles = Triangles;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFaceFront);
+        if (!_particlesWarmed)
+        {
+            _particlesWarmed = true;
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableDepthMask();
+            _particles.Use();
+            _particles.Set("u_viewProj", Matrix4x4.Identity);
+            _particles.SetTexture("u_tex", 0, _resources.Texture(_particleTexture).Id);
+            Rlgl.DisableBackfaceCulling();
+            _particleBatch.DrawNothing();
+            Rlgl.EnableBackfaceCulling();
+        }
+
+        if (_shadowsOn)
+        {
+            Rlgl.ActiveTextureSlot(5);
+            Rlgl.EnableTexture(_shadows.StaticTexture);
+            Rlgl.ActiveTextureSlot(6);
+            Rlgl.EnableTexture(_shadows.DynamicActive ? _shadows.DynamicTexture : _shadows.StaticTexture);
+        }
+
+        _warmingUp = true;
+        while (_warmQueue.TryDequeue(out var key))
+        {
+            // Without a shadow map drawn this frame there is nothing to look up; such a draw waits for a scene with shadows.
+            if ((key.Shadows & LitFeatures.Shadows) != 0 && !_shadowsOn)
+            {
+                _warmed.Remove(key);
+                continue;
+            }
+
+            _drawingTransparent = key.Transparent;
+            if (key.Transparent)
+            {
+                Rlgl.EnableColorBlend();
+                Rlgl.DisableDepthMask();
+            }
+            else
+            {
+                Rlgl.DisableColorBlend();
+                Rlgl.EnableDepthMask();
+            }
+
+            DrawSurface(new DrawItem(_warmTriangle, 0, key.Material, Matrix4x4.Identity, default, 0, key.Shadows != LitFeatures.None, 0, 0, FramePass.Props, key.Shadows));
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds >= WarmUpMillisecondsPerFrame)
+            {
+                break;
+            }
+        }
+
+        _warmingUp = false;
+        _drawingTransparent = false;
+        Restore();
+        DrawCalls = calls;
+        Triangles = triangles;
     }
 
     public void Dispose()
@@ -301,6 +468,12 @@ public sealed class SceneRenderer : IDisposable
                 var group = material.Shader == ShaderKind.Terrain || runs is not null ? FramePass.Terrain : vehicle ? FramePass.Jeeps : FramePass.Props;
                 var receives = renderer.ReceiveShadows && _shadowsOn && material.Shader != ShaderKind.Unlit && material.GetFloat("_ShadowStrength", 0.75f) > 0;
                 var item = new DrawItem(drawn, i, material, model, bounds, material.Blend == BlendMode.Transparent ? centreDistance : distance, receives, 0, 0, group, LitFeatures.None);
+                if (vehicle && material.Blend != BlendMode.Transparent)
+                {
+                    // A vehicle may turn see-through for a while (put back on the road, say): that look is readied as soon as it shows.
+                    Expect(material, receives, transparent: true);
+                }
+
                 if (runs is null)
                 {
                     list.Add(receives ? item with { Shadows = ShadowsFor(bounds, cameraPosition) } : item);
@@ -423,7 +596,9 @@ public sealed class SceneRenderer : IDisposable
         return (centre, MathF.Ceiling(radius));
     }
 
-    private static LitFeatures FeaturesOf(Material m, in DrawItem item)
+    private static LitFeatures FeaturesOf(Material m, in DrawItem item) => FeaturesOf(m, item.Shadows);
+
+    private static LitFeatures FeaturesOf(Material m, LitFeatures shadows)
     {
         var f = LitFeatures.None;
         if (m.Shader == ShaderKind.Unlit)
@@ -433,7 +608,7 @@ public sealed class SceneRenderer : IDisposable
         else
         {
             // Set per surface (or stretch of a long one) as it is collected.
-            f |= item.Shadows;
+            f |= shadows;
 
             if (m.GetFloat("_Glossiness", 0.15f) > 0.2f)
             {
@@ -543,6 +718,11 @@ public sealed class SceneRenderer : IDisposable
     {
         var m = item.Material;
         var features = FeaturesOf(m, item);
+        if (_ready.Add(new WarmKey(features, _drawingTransparent, m.MainTexture, m.EmissionTexture, item.Shadows, m)) && !_warmingUp)
+        {
+            ColdDraws++;
+        }
+
         var shader = Use(features);
         var gpu = _resources.Mesh(item.Mesh);
         shader.Set("u_model", item.Model);
@@ -701,6 +881,22 @@ public sealed class SceneRenderer : IDisposable
         public ShaderProgram Program { get; } = program;
 
         public long Frame { get; set; } = -1;
+    }
+
+    // What makes the driver build a program's code anew: its features, blending and the textures it samples. The
+    // material and shadow lookups ride along to draw it with (they are left out of equality).
+    // material and shadow lookups ride along to draw it with (they are left out of equality). Of a texture only what
+    // the driver's code depends on counts: whether each side is a power of two, its filter and its wrapping.
+    private readonly record struct WarmKey(LitFeatures Features, bool Transparent, Texture2D? Main, Texture2D? Emission, LitFeatures Shadows, Material Material)
+    {
+        public bool Equals(WarmKey other) =>
+            Features == other.Features && Transparent == other.Transparent && LookOf(Main) == LookOf(other.Main) && LookOf(Emission) == LookOf(other.Emission);
+
+        public override int GetHashCode() => HashCode.Combine(Features, Transparent, LookOf(Main), LookOf(Emission));
+
+        private static int LookOf(Texture2D? t) => t is null
+            ? -1
+            : (int.IsPow2(t.Width) ? 1 : 0) | (int.IsPow2(t.Height) ? 2 : 0) | ((int)t.Filter << 2) | ((int)t.Wrap << 6);
     }
 
     // Start and Count pick a stretch of indices out of a long mesh; a count of 0 draws the whole sub-mesh. Group
