@@ -24,9 +24,16 @@ internal enum LitFeatures
     /// <summary>Multiplies the emission colour by the emission texture.</summary>
     EmissionMap = 32,
 
-    /// <summary>Lights back faces with the flipped normal.</summary>
-    DoubleSided = 64,
-
-    /// <summary>Receives the shadows of moving casters too (only surfaces near them need the second lookup).</summary>
+    /// <summary>Receives the shadows of moving casters (only surfaces near them need this lookup).</summary>
     MovingShadows = 128,
+
+    /// <summary>
+    /// Lit per vertex: the ambient light and the sun's diffuse factor are worked out at the corners and blended
+    /// across each triangle, for surfaces without a highlight whose normals barely turn across one (the ground, flat
+    /// faces; see <see cref="GentleNormals"/>).
+    /// </summary>
+    VertexLit = 256,
+
+    /// <summary>Either kind of shadow.</summary>
+    AnyShadows = Shadows | MovingShadows,
 }

@@ -54,13 +54,17 @@ public sealed class SceneRenderer : IDisposable
     private readonly HashSet<WarmKey> _warmed = [];
     private readonly HashSet<WarmKey> _ready = [];
     private readonly Queue<WarmKey> _warmQueue = new();
+    private ShadowMap? _standInShadows;
     private readonly EngineMesh _warmTriangle;
     private Engine.Scenes.Scene? _expected;
-    private Engine.Scenes.Scene? _coldCounted;
+    private Engine.Scenes.Scene? _cameBehindPanel;
+    private bool _countCold;
     private bool _drawingTransparent;
-    private bool _warmingUp;
     private bool _particlesWarmed;
     private FrameLighting _lighting;
+    private Matrix4x4 _viewProjection;
+    private int _width;
+    private int _height;
     private long _frameNumber;
     private float _shadowDistance;
     private bool _shadowsOn;
@@ -124,11 +128,7 @@ public sealed class SceneRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         Culled = 0;
-        if (!ReferenceEquals(world.Scenes.ActiveScene, _coldCounted))
-        {
-            _coldCounted = world.Scenes.ActiveScene;
-            ColdDraws = 0;
-        }
+        _countCold = ReferenceEquals(world.Scenes.ActiveScene, _cameBehindPanel);
         var scene = RenderScene.Of(world);
         var settings = RenderSettings.Of(world);
         var camera = scene.MainCamera;
@@ -142,6 +142,9 @@ public sealed class SceneRenderer : IDisposable
         var cameraPosition = camera.Transform.Position;
         var cameraRotation = camera.Transform.Rotation;
         var viewProjection = Camera.ViewFrom(cameraPosition, cameraRotation) * camera.ProjectionMatrix(aspect);
+        _viewProjection = viewProjection;
+        _width = width;
+        _height = height;
         var flash = 0f;
         var effectList = scene.ParticleEffects;
         for (var effectIndex = 0; effectIndex < effectList.Count; effectIndex++)
@@ -185,7 +188,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRaylib(settings.Fog ? settings.FogColor : camera.BackgroundColor));
         Rlgl.DrawRenderBatchActive();
         Collect(scene, viewProjection, cameraPosition);
-        _opaque.Sort(static (a, b) => a.Group != b.Group ? ((int)a.Group).CompareTo((int)b.Group) : a.Distance.CompareTo(b.Distance));
+        _opaque.Sort(static (a, b) => OpaqueOrder(a, b));
         Passes?.End(FramePass.Prepare);
 
         Rlgl.EnableDepthTest();
@@ -204,6 +207,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         // Vehicles, props, then ground, each front to back: the ground, drawn last, is hidden most where it costs most.
+        // Within the ground, what lies on the terrain (road, shoulders) goes before the terrain itself.
         var part = Math.Max(1, _opaque.Count / OpaqueParts);
         for (var i = 0; i < _opaque.Count; i++)
         {
@@ -212,7 +216,15 @@ public sealed class SceneRenderer : IDisposable
                 Passes?.End(_opaque[i - 1].Group);
             }
 
-            DrawSurface(_opaque[i]);
+            if (_opaque[i].ShadowArea != default)
+            {
+                DrawSplit(_opaque[i]);
+            }
+            else
+            {
+                DrawSurface(_opaque[i]);
+            }
+
             if ((i + 1) % part == 0)
             {
                 GlNative.Flush();
@@ -255,6 +267,7 @@ public sealed class SceneRenderer : IDisposable
 
         if (world.Scenes.Incoming is { } incoming)
         {
+            _cameBehindPanel = incoming;
             Expect(incoming);
         }
 
@@ -264,8 +277,8 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Surfaces drawn since the scene on screen came in with a program, blending and textures that had not been
-    /// readied behind the loading panel (each such first draw can stall the software driver while it builds code).
+    /// Surfaces drawn, in scenes that came in behind a loading panel, with a program, blending and textures that had
+    /// not been readied behind it (each such first draw can stall the software driver while it builds code).
     /// </summary>
     public int ColdDraws { get; private set; }
 
@@ -291,31 +304,66 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            foreach (var material in renderer.SharedMaterials)
+            // Every level of detail: which features a surface needs depends on its mesh too.
+            if (o.GetComponent<MeshFilter>()?.Mesh is { } mesh)
             {
-                if (material is not null && material.Shader != ShaderKind.Sky)
+                Expect(renderer, mesh);
+            }
+
+            if (o.GetComponent<MeshLod>() is { } lod)
+            {
+                foreach (var level in lod.Levels)
                 {
-                    var receives = renderer.ReceiveShadows && material.Shader != ShaderKind.Unlit && material.GetFloat("_ShadowStrength", 0.75f) > 0;
-                    Expect(material, receives, material.Blend == BlendMode.Transparent);
+                    Expect(renderer, level.Mesh);
                 }
             }
         }
     }
 
-    private void Expect(Material material, bool receivesShadows, bool transparent)
+    private void Expect(MeshRenderer renderer, EngineMesh mesh)
     {
-        Expect(material, LitFeatures.None, transparent);
-        if (receivesShadows)
+        for (var i = 0; i < mesh.SubMeshCount && i < renderer.MaterialCount; i++)
         {
-            Expect(material, LitFeatures.Shadows, transparent);
-            Expect(material, LitFeatures.Shadows | LitFeatures.MovingShadows, transparent);
+            if (renderer.GetSlot(i) is { } material && material.Shader != ShaderKind.Sky)
+            {
+                var receives = renderer.ReceiveShadows && material.Shader != ShaderKind.Unlit && material.GetFloat("_ShadowStrength", 0.75f) > 0;
+                Expect(mesh, i, material, receives, material.Blend == BlendMode.Transparent);
+            }
         }
     }
 
-    // One warm-up draw stands for every surface drawn with the same program, blending and textures.
-    private void Expect(Material material, LitFeatures shadows, bool transparent)
+    private void Expect(EngineMesh mesh, int subMesh, Material material, bool receivesShadows, bool transparent)
     {
-        var key = new WarmKey(FeaturesOf(material, shadows), transparent, material.MainTexture, material.EmissionTexture, shadows, material);
+        Expect(mesh, subMesh, material, LitFeatures.None, transparent);
+        if (receivesShadows)
+        {
+            Expect(mesh, subMesh, material, LitFeatures.Shadows, transparent);
+            Expect(mesh, subMesh, material, LitFeatures.MovingShadows, transparent);
+            Expect(mesh, subMesh, material, LitFeatures.Shadows | LitFeatures.MovingShadows, transparent);
+        }
+    }
+
+    private ShadowMap? StandInShadows()
+    {
+        if (_standInShadows is null && ShadowsUnavailable is null && ShadowQuality != ShadowQuality.Off)
+        {
+            try
+            {
+                _standInShadows = ShadowMap.Create(16);
+            }
+            catch (InvalidOperationException ex)
+            {
+                ShadowsUnavailable = ex.Message;
+            }
+        }
+
+        return _standInShadows;
+    }
+
+    // One warm-up draw stands for every surface drawn with the same program, blending and textures.
+    private void Expect(EngineMesh mesh, int subMesh, Material material, LitFeatures shadows, bool transparent)
+    {
+        var key = new WarmKey(FeaturesOf(material, shadows, mesh, subMesh), transparent, material.MainTexture, material.EmissionTexture, new WarmDraw(mesh, subMesh, material, shadows));
         if (_warmed.Add(key))
         {
             _warmQueue.Enqueue(key);
@@ -353,21 +401,20 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
         }
 
-        if (_shadowsOn)
-        {
-            Rlgl.ActiveTextureSlot(5);
-            Rlgl.EnableTexture(_shadows.StaticTexture);
-            Rlgl.ActiveTextureSlot(6);
-            Rlgl.EnableTexture(_shadows.DynamicActive ? _shadows.DynamicTexture : _shadows.StaticTexture);
-        }
+        // Shadow lookups are readied before the first frame with shadows too (the menu's first view has none),
+        // against a small map of the same kind as the sun's.
+        var shadowMaps = _shadowsOn || StandInShadows() is not null;
+        Rlgl.ActiveTextureSlot(5);
+        Rlgl.EnableTexture(_shadowsOn ? _shadows.StaticTexture : _standInShadows?.DepthTexture ?? 0);
+        Rlgl.ActiveTextureSlot(6);
+        Rlgl.EnableTexture(_shadowsOn ? (_shadows.DynamicActive ? _shadows.DynamicTexture : _shadows.StaticTexture) : _standInShadows?.DepthTexture ?? 0);
 
-        _warmingUp = true;
         while (_warmQueue.TryDequeue(out var key))
         {
-            // Without a shadow map drawn this frame there is nothing to look up; such a draw waits for a scene with shadows.
-            if ((key.Shadows & LitFeatures.Shadows) != 0 && !_shadowsOn)
+            // Where the driver has no shadow maps there are no shadow lookups to ready.
+            var draw = key.Draw!;
+            if (draw.Shadows != LitFeatures.None && !shadowMaps)
             {
-                _warmed.Remove(key);
                 continue;
             }
 
@@ -383,14 +430,13 @@ public sealed class SceneRenderer : IDisposable
                 Rlgl.EnableDepthMask();
             }
 
-            DrawSurface(new DrawItem(_warmTriangle, 0, key.Material, Matrix4x4.Identity, default, 0, key.Shadows != LitFeatures.None, 0, 0, FramePass.Props, key.Shadows));
+            DrawSurface(new DrawItem(draw.Mesh, draw.SubMesh, draw.Material, Matrix4x4.Identity, default, 0, draw.Shadows != LitFeatures.None, 0, 0, FramePass.Props, draw.Shadows, default), warmUp: true);
             if (System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds >= WarmUpMillisecondsPerFrame)
             {
                 break;
             }
         }
 
-        _warmingUp = false;
         _drawingTransparent = false;
         Restore();
         DrawCalls = calls;
@@ -406,6 +452,7 @@ public sealed class SceneRenderer : IDisposable
 
         _disposed = true;
         _shadows.Dispose();
+        _standInShadows?.Dispose();
         foreach (var program in _programs.Values)
         {
             program.Program.Dispose();
@@ -467,11 +514,11 @@ public sealed class SceneRenderer : IDisposable
                 var list = material.Blend == BlendMode.Transparent ? _transparent : _opaque;
                 var group = material.Shader == ShaderKind.Terrain || runs is not null ? FramePass.Terrain : vehicle ? FramePass.Jeeps : FramePass.Props;
                 var receives = renderer.ReceiveShadows && _shadowsOn && material.Shader != ShaderKind.Unlit && material.GetFloat("_ShadowStrength", 0.75f) > 0;
-                var item = new DrawItem(drawn, i, material, model, bounds, material.Blend == BlendMode.Transparent ? centreDistance : distance, receives, 0, 0, group, LitFeatures.None);
+                var item = new DrawItem(drawn, i, material, model, bounds, material.Blend == BlendMode.Transparent ? centreDistance : distance, receives, 0, 0, group, LitFeatures.None, default);
                 if (vehicle && material.Blend != BlendMode.Transparent)
                 {
                     // A vehicle may turn see-through for a while (put back on the road, say): that look is readied as soon as it shows.
-                    Expect(material, receives, transparent: true);
+                    Expect(drawn, i, material, receives, transparent: true);
                 }
 
                 if (runs is null)
@@ -484,6 +531,20 @@ public sealed class SceneRenderer : IDisposable
                 }
             }
         }
+    }
+
+    // The terrain runs on under the road's shoulders: drawn after them, it is hidden there by the depth test
+    // instead of being shaded and then covered, which was a quarter of the ground's pixels shaded twice.
+    private static int OpaqueOrder(in DrawItem a, in DrawItem b)
+    {
+        if (a.Group != b.Group)
+        {
+            return ((int)a.Group).CompareTo((int)b.Group);
+        }
+
+        var aTerrain = a.Material.Shader == ShaderKind.Terrain;
+        var bTerrain = b.Material.Shader == ShaderKind.Terrain;
+        return aTerrain != bTerrain ? aTerrain.CompareTo(bTerrain) : a.Distance.CompareTo(b.Distance);
     }
 
     private static bool MovedByBody(Engine.Core.Transform transform)
@@ -532,7 +593,8 @@ public sealed class SceneRenderer : IDisposable
             if (start >= 0)
             {
                 var distance = whole.Material.Blend == BlendMode.Transparent ? whole.Distance : box.DistanceTo(cameraPosition);
-                list.Add(whole with { Bounds = box, Distance = distance, Start = start, Count = end - start, Shadows = stretchShadows });
+                var stretch = whole with { Bounds = box, Distance = distance, Start = start, Count = end - start, Shadows = stretchShadows };
+                list.Add(stretchShadows == LitFeatures.None || whole.Material.Blend == BlendMode.Transparent ? stretch : WhereShadowsFall(stretch));
                 start = -1;
             }
 
@@ -557,10 +619,58 @@ public sealed class SceneRenderer : IDisposable
         var f = _shadows.UnderStatic(box) ? LitFeatures.Shadows : LitFeatures.None;
         if (_shadows.UnderDynamic(box))
         {
-            f |= LitFeatures.Shadows | LitFeatures.MovingShadows;
+            f |= LitFeatures.MovingShadows;
         }
 
         return f;
+    }
+
+    // A long stretch of ground is under a caster's column of shadow in a small part of its length: it keeps its
+    // shadow lookups only on the part of the screen where shadows can fall on it (drawn in pieces, see DrawSplit).
+    private DrawItem WhereShadowsFall(in DrawItem stretch)
+    {
+        var area = ScreenArea.Empty;
+        var features = LitFeatures.None;
+        if ((stretch.Shadows & LitFeatures.Shadows) != 0 && _shadows.ShadowArea(stretch.Bounds, still: true, _viewProjection, ref area))
+        {
+            features |= LitFeatures.Shadows;
+        }
+
+        if ((stretch.Shadows & LitFeatures.MovingShadows) != 0 && _shadows.ShadowArea(stretch.Bounds, still: false, _viewProjection, ref area))
+        {
+            features |= LitFeatures.MovingShadows;
+        }
+
+        if (features == LitFeatures.None)
+        {
+            return stretch with { Shadows = LitFeatures.None };
+        }
+
+        var whole = ScreenArea.Empty;
+        ScreenArea.Add(stretch.Bounds, Matrix4x4.Identity, _viewProjection, [], ref whole);
+        var shadowed = PixelRect(area, margin: 2);
+        var drawn = PixelRect(whole, margin: 1);
+        if (shadowed.X <= drawn.X && shadowed.Y <= drawn.Y && shadowed.Z >= drawn.Z && shadowed.W >= drawn.W)
+        {
+            return stretch with { Shadows = features };
+        }
+
+        return stretch with { Shadows = features, ShadowArea = shadowed, ScreenArea = drawn };
+    }
+
+    // A screen area in whole pixels of the target, (x0, y0, x1, y1) from the bottom left, grown by a margin.
+    private Vector4 PixelRect(Vector4 area, int margin)
+    {
+        if (ScreenArea.IsEmpty(area))
+        {
+            return Vector4.Zero;
+        }
+
+        var x0 = Math.Clamp((int)MathF.Floor((area.X + 1f) * 0.5f * _width) - margin, 0, _width);
+        var y0 = Math.Clamp((int)MathF.Floor((area.Y + 1f) * 0.5f * _height) - margin, 0, _height);
+        var x1 = Math.Clamp((int)MathF.Ceiling((area.Z + 1f) * 0.5f * _width) + margin, 0, _width);
+        var y1 = Math.Clamp((int)MathF.Ceiling((area.W + 1f) * 0.5f * _height) + margin, 0, _height);
+        return new Vector4(x0, y0, x1, y1);
     }
 
     // The sphere round the camera's view out to the shadow distance: the part of the world that receives shadows.
@@ -596,9 +706,9 @@ public sealed class SceneRenderer : IDisposable
         return (centre, MathF.Ceiling(radius));
     }
 
-    private static LitFeatures FeaturesOf(Material m, in DrawItem item) => FeaturesOf(m, item.Shadows);
+    private static LitFeatures FeaturesOf(Material m, in DrawItem item) => FeaturesOf(m, item.Shadows, item.Mesh, item.SubMesh);
 
-    private static LitFeatures FeaturesOf(Material m, LitFeatures shadows)
+    private static LitFeatures FeaturesOf(Material m, LitFeatures shadows, EngineMesh mesh, int subMesh)
     {
         var f = LitFeatures.None;
         if (m.Shader == ShaderKind.Unlit)
@@ -614,11 +724,6 @@ public sealed class SceneRenderer : IDisposable
             {
                 f |= LitFeatures.Glossy;
             }
-
-            if (m.DoubleSided)
-            {
-                f |= LitFeatures.DoubleSided;
-            }
         }
 
         if (m.Shader == ShaderKind.Terrain)
@@ -626,9 +731,19 @@ public sealed class SceneRenderer : IDisposable
             // Ground is lit per vertex and has no highlight.
             f = (f & ~LitFeatures.Glossy) | LitFeatures.Terrain | LitFeatures.Textured;
         }
-        else if (m.MainTexture is not null)
+        else
         {
-            f |= LitFeatures.Textured;
+            if (m.MainTexture is not null)
+            {
+                f |= LitFeatures.Textured;
+            }
+
+            // So is any surface without a highlight whose normals barely turn across a triangle: the road and its
+            // shoulders (ribbons finely sampled along their length), and flat faces (signs, ramps, mountains, tyres).
+            if ((f & (LitFeatures.Unlit | LitFeatures.Glossy)) == 0 && !m.DoubleSided && GentleNormals.Of(mesh, subMesh))
+            {
+                f |= LitFeatures.VertexLit;
+            }
         }
 
         if (m.EmissionTexture is not null && m.EmissionColor != EngineColor.Black)
@@ -702,7 +817,7 @@ public sealed class SceneRenderer : IDisposable
         shader.Set("u_ambientGround", l.AmbientGround);
         shader.Set("u_fog", l.Fog);
         shader.Set("u_fogColor", l.FogColor);
-        if ((features & LitFeatures.Shadows) != 0)
+        if ((features & LitFeatures.AnyShadows) != 0)
         {
             shader.Set("u_toLight", l.ToLight);
             shader.Set("u_staticLight", l.StaticShadow);
@@ -714,17 +829,18 @@ public sealed class SceneRenderer : IDisposable
         return shader;
     }
 
-    private void DrawSurface(in DrawItem item)
+    // A warm-up draw sets everything up for the surface but draws a triangle that covers no pixel.
+    private void DrawSurface(in DrawItem item, bool warmUp = false)
     {
         var m = item.Material;
         var features = FeaturesOf(m, item);
-        if (_ready.Add(new WarmKey(features, _drawingTransparent, m.MainTexture, m.EmissionTexture, item.Shadows, m)) && !_warmingUp)
+        if (_ready.Add(new WarmKey(features, _drawingTransparent, m.MainTexture, m.EmissionTexture, default)) && !warmUp && _countCold)
         {
             ColdDraws++;
         }
 
         var shader = Use(features);
-        var gpu = _resources.Mesh(item.Mesh);
+        var gpu = _resources.Mesh(warmUp ? _warmTriangle : item.Mesh);
         shader.Set("u_model", item.Model);
         if ((features & LitFeatures.Unlit) == 0)
         {
@@ -738,7 +854,7 @@ public sealed class SceneRenderer : IDisposable
             shader.Set("u_gloss", m.GetFloat("_Glossiness", 0.15f));
         }
 
-        if ((features & LitFeatures.Shadows) != 0)
+        if ((features & LitFeatures.AnyShadows) != 0)
         {
             shader.Set("u_shadowStrength", m.GetFloat("_ShadowStrength", 0.75f));
         }
@@ -770,7 +886,11 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DisableBackfaceCulling();
         }
 
-        if (item.Count > 0)
+        if (warmUp)
+        {
+            gpu.DrawAll();
+        }
+        else if (item.Count > 0)
         {
             gpu.DrawRange(item.Start, item.Count);
         }
@@ -785,8 +905,40 @@ public sealed class SceneRenderer : IDisposable
         }
 
         DrawCalls++;
-        Triangles += (item.Count > 0 ? item.Count : gpu.SubMeshes[item.SubMesh].Count) / 3;
+        Triangles += warmUp ? 0 : (item.Count > 0 ? item.Count : gpu.SubMeshes[item.SubMesh].Count) / 3;
     }
+
+    // A stretch with its shadow lookups inside its shadow area only: the area with them, then the bands of the
+    // stretch's screen area round it without. The pieces do not overlap: each pixel is drawn once, as before.
+    private void DrawSplit(in DrawItem item)
+    {
+        var s = item.ShadowArea;
+        var d = item.ScreenArea;
+        Rlgl.EnableScissorTest();
+        if (s.Z > s.X && s.W > s.Y)
+        {
+            Scissor(s.X, s.Y, s.Z, s.W);
+            DrawSurface(item);
+        }
+
+        var plain = item with { Shadows = LitFeatures.None };
+        Scissor(d.X, d.Y, d.Z, s.Y, plain);
+        Scissor(d.X, s.W, d.Z, d.W, plain);
+        Scissor(d.X, MathF.Max(s.Y, d.Y), s.X, MathF.Min(s.W, d.W), plain);
+        Scissor(s.Z, MathF.Max(s.Y, d.Y), d.Z, MathF.Min(s.W, d.W), plain);
+        Rlgl.DisableScissorTest();
+    }
+
+    private void Scissor(float x0, float y0, float x1, float y1, in DrawItem item)
+    {
+        if (x1 > x0 && y1 > y0)
+        {
+            Scissor(x0, y0, x1, y1);
+            DrawSurface(item);
+        }
+    }
+
+    private static void Scissor(float x0, float y0, float x1, float y1) => Rlgl.Scissor((int)x0, (int)y0, (int)(x1 - x0), (int)(y1 - y0));
 
     private void BindTexture(int unit, Texture2D? texture)
     {
@@ -884,10 +1036,9 @@ public sealed class SceneRenderer : IDisposable
     }
 
     // What makes the driver build a program's code anew: its features, blending and the textures it samples. The
-    // material and shadow lookups ride along to draw it with (they are left out of equality).
-    // material and shadow lookups ride along to draw it with (they are left out of equality). Of a texture only what
-    // the driver's code depends on counts: whether each side is a power of two, its filter and its wrapping.
-    private readonly record struct WarmKey(LitFeatures Features, bool Transparent, Texture2D? Main, Texture2D? Emission, LitFeatures Shadows, Material Material)
+    // surface to draw it with rides along (it is left out of equality). Of a texture only what the driver's code
+    // depends on counts: whether each side is a power of two, its filter and its wrapping.
+    private readonly record struct WarmKey(LitFeatures Features, bool Transparent, Texture2D? Main, Texture2D? Emission, WarmDraw? Draw)
     {
         public bool Equals(WarmKey other) =>
             Features == other.Features && Transparent == other.Transparent && LookOf(Main) == LookOf(other.Main) && LookOf(Emission) == LookOf(other.Emission);
@@ -899,7 +1050,24 @@ public sealed class SceneRenderer : IDisposable
             : (int.IsPow2(t.Width) ? 1 : 0) | (int.IsPow2(t.Height) ? 2 : 0) | ((int)t.Filter << 2) | ((int)t.Wrap << 6);
     }
 
+    // The surface a warm-up draw is made for.
+    private sealed record WarmDraw(EngineMesh Mesh, int SubMesh, Material Material, LitFeatures Shadows);
+
     // Start and Count pick a stretch of indices out of a long mesh; a count of 0 draws the whole sub-mesh. Group
-    // is the benchmark's pass the surface belongs to, and orders the opaque pass. Shadows are the lookups it needs.
-    private readonly record struct DrawItem(EngineMesh Mesh, int SubMesh, Material Material, Matrix4x4 Model, Bounds Bounds, float Distance, bool ReceiveShadows, int Start, int Count, FramePass Group, LitFeatures Shadows);
+    // is the benchmark's pass the surface belongs to, and orders the opaque pass. Shadows are the lookups it needs;
+    // when ShadowArea is set (in pixels, see PixelRect), only there, inside ScreenArea, the pixels the stretch covers.
+    private readonly record struct DrawItem(
+        EngineMesh Mesh,
+        int SubMesh,
+        Material Material,
+        Matrix4x4 Model,
+        Bounds Bounds,
+        float Distance,
+        bool ReceiveShadows,
+        int Start,
+        int Count,
+        FramePass Group,
+        LitFeatures Shadows,
+        Vector4 ShadowArea,
+        Vector4 ScreenArea = default);
 }

@@ -34,7 +34,7 @@ internal static class ShaderSources
         #ifdef TEXTURED
         out vec2 v_uv;
         #endif
-        #if defined(TERRAIN)
+        #if defined(VERTEX_LIT)
         out vec4 v_light;              // ambient (rgb) and the sun's diffuse factor (a), lit per vertex
         #elif !defined(UNLIT)
         out vec3 v_normal;
@@ -48,6 +48,9 @@ internal static class ShaderSources
         #ifdef MOVING_SHADOWS
         out vec3 v_dynamic;
         #endif
+        #if defined(SHADOWS) || defined(MOVING_SHADOWS)
+        #define ANY_SHADOWS
+        #endif
 
         void main()
         {
@@ -58,7 +61,7 @@ internal static class ShaderSources
         #endif
         #ifndef UNLIT
             vec3 n = normalize(mat3(u_normalMatrix) * vertexNormal);
-        #ifdef TERRAIN
+        #ifdef VERTEX_LIT
             // Gentle, finely sampled ground: lighting it per vertex looks the same and saves work on every pixel.
             v_light = vec4(mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5), max(dot(n, u_toLight), 0.0));
         #else
@@ -68,13 +71,15 @@ internal static class ShaderSources
         #ifdef GLOSSY
             v_world = world.xyz;
         #endif
-        #ifdef SHADOWS
+        #ifdef ANY_SHADOWS
             // The sun's projection is orthographic, so map coordinates interpolate exactly across a triangle.
             vec3 away = n * sign(dot(n, u_toLight) + 0.0001);
+        #endif
+        #ifdef SHADOWS
             v_static = (u_staticLight * vec4(world.xyz + away * u_shadowOffset.x, 1.0)).xyz;
+        #endif
         #ifdef MOVING_SHADOWS
             v_dynamic = (u_dynamicLight * vec4(world.xyz + away * u_shadowOffset.y, 1.0)).xyz;
-        #endif
         #endif
             float dist = length(world.xyz - u_cameraPos);
             float f = 0.0;
@@ -92,7 +97,7 @@ internal static class ShaderSources
         #ifdef TEXTURED
         in vec2 v_uv;
         #endif
-        #if defined(TERRAIN)
+        #if defined(VERTEX_LIT)
         in vec4 v_light;
         #elif !defined(UNLIT)
         in vec3 v_normal;
@@ -105,6 +110,9 @@ internal static class ShaderSources
         #endif
         #ifdef MOVING_SHADOWS
         in vec3 v_dynamic;
+        #endif
+        #if defined(SHADOWS) || defined(MOVING_SHADOWS)
+        #define ANY_SHADOWS
         #endif
 
         uniform sampler2D u_mainTex;
@@ -126,7 +134,7 @@ internal static class ShaderSources
 
         out vec4 fragColor;
 
-        #ifdef SHADOWS
+        #ifdef ANY_SHADOWS
         // Four bilinear depth comparisons (each one the driver's blend of four texels) a texel apart on a rotated
         // square, so a shadow's edge fades over about two texels instead of stepping from texel to texel: the still
         // casters' wide map shows its texels as steps close to the camera, and the moving casters' map is read the
@@ -141,6 +149,20 @@ internal static class ShaderSources
             lit += texture(map, vec3(p.xy + vec2(0.6, 0.2) * texel, z));
             lit += texture(map, vec3(p.xy + vec2(-0.2, 0.6) * texel, z));
             return lit * 0.25;
+        }
+
+        // How much of the sun reaches this pixel: the darker of the lookups it makes (a surface under no caster of
+        // one kind skips that map).
+        float sunlight()
+        {
+        #if defined(SHADOWS) && defined(MOVING_SHADOWS)
+            float lit = min(shadowSoft(u_staticShadow, v_static), shadowSoft(u_dynamicShadow, v_dynamic));
+        #elif defined(SHADOWS)
+            float lit = shadowSoft(u_staticShadow, v_static);
+        #else
+            float lit = shadowSoft(u_dynamicShadow, v_dynamic);
+        #endif
+            return 1.0 - u_shadowStrength * v_fog.y * (1.0 - lit);
         }
         #endif
 
@@ -159,25 +181,22 @@ internal static class ShaderSources
 
         #ifdef UNLIT
             vec3 rgb = albedo.rgb;
-        #elif defined(TERRAIN)
+        #elif defined(VERTEX_LIT)
             float shadow = 1.0;
-        #ifdef MOVING_SHADOWS
-            shadow = 1.0 - u_shadowStrength * v_fog.y * (1.0 - min(shadowSoft(u_staticShadow, v_static), shadowSoft(u_dynamicShadow, v_dynamic)));
-        #elif defined(SHADOWS)
-            shadow = 1.0 - u_shadowStrength * v_fog.y * (1.0 - shadowSoft(u_staticShadow, v_static));
+        #ifdef ANY_SHADOWS
+            shadow = sunlight();
         #endif
             vec3 rgb = albedo.rgb * (v_light.rgb + u_lightColor * (v_light.a * shadow));
         #else
             vec3 n = normalize(v_normal);
-        #ifdef DOUBLE_SIDED
+
+            // Back faces are culled but on double-sided surfaces, which light them with the flipped normal: one select
+            // a pixel, cheaper than a program of their own.
             if (!gl_FrontFacing) n = -n;
-        #endif
             float ndl = dot(n, u_toLight);
             float shadow = 1.0;
-        #ifdef MOVING_SHADOWS
-            shadow = 1.0 - u_shadowStrength * v_fog.y * (1.0 - min(shadowSoft(u_staticShadow, v_static), shadowSoft(u_dynamicShadow, v_dynamic)));
-        #elif defined(SHADOWS)
-            shadow = 1.0 - u_shadowStrength * v_fog.y * (1.0 - shadowSoft(u_staticShadow, v_static));
+        #ifdef ANY_SHADOWS
+            shadow = sunlight();
         #endif
             vec3 ambient = mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5);
             vec3 rgb = albedo.rgb * (ambient + u_lightColor * (max(ndl, 0.0) * shadow));
@@ -200,11 +219,17 @@ internal static class ShaderSources
 
     private static string Header(LitFeatures f)
     {
+        // The ground is always lit per vertex.
+        if (f.HasFlag(LitFeatures.Terrain))
+        {
+            f |= LitFeatures.VertexLit;
+        }
+
         var header = new System.Text.StringBuilder("#version 330 core\n");
 
         foreach (var feature in Enum.GetValues<LitFeatures>())
         {
-            if (feature != LitFeatures.None && f.HasFlag(feature))
+            if (int.IsPow2((int)feature) && f.HasFlag(feature))
             {
                 header.Append("#define ").Append(FeatureName(feature)).Append('\n');
             }
@@ -221,8 +246,8 @@ internal static class ShaderSources
         LitFeatures.Shadows => "SHADOWS",
         LitFeatures.Glossy => "GLOSSY",
         LitFeatures.EmissionMap => "EMISSION_MAP",
-        LitFeatures.DoubleSided => "DOUBLE_SIDED",
         LitFeatures.MovingShadows => "MOVING_SHADOWS",
+        LitFeatures.VertexLit => "VERTEX_LIT",
         _ => throw new ArgumentOutOfRangeException(nameof(feature)),
     };
 

@@ -50,6 +50,7 @@ internal sealed class SunShadows : IDisposable
     private ShadowMap? _dynamic;
     private Vector3 _lightDirection;
     private Matrix4x4 _lightView;
+    private Matrix4x4 _lightToWorld;
     private Vector3 _regionCentre;
     private float _regionHalf;
     private bool _staticValid;
@@ -107,6 +108,41 @@ internal sealed class SunShadows : IDisposable
     /// <summary>Whether anything in this world-space box can be darkened by a moving caster.</summary>
     public bool UnderDynamic(Bounds box) => DynamicActive && Receives(box, _dynamicMin, _dynamicMax, _dynamicFootprints);
 
+    /// <summary>
+    /// Grows <paramref name="area"/> (normalised device coordinates, see <see cref="ScreenArea"/>) by the part of the
+    /// screen of <paramref name="worldToClip"/> where the still or the moving casters' shadows can fall on a receiver
+    /// inside <paramref name="box"/>: the box cut to each caster's column along the sun's rays, from the caster on.
+    /// False when they fall nowhere in it.
+    /// </summary>
+    public bool ShadowArea(Bounds box, bool still, Matrix4x4 worldToClip, ref Vector4 area)
+    {
+        if (still ? !_staticValid : !DynamicActive)
+        {
+            return false;
+        }
+
+        var lightToClip = _lightToWorld * worldToClip;
+        var (lo, hi) = LightBox(box);
+        Span<Vector4> planes = stackalloc Vector4[5];
+        var any = false;
+        foreach (var f in still ? _staticFootprints : _dynamicFootprints)
+        {
+            if (hi.X < f.Min.X || lo.X > f.Max.X || hi.Y < f.Min.Y || lo.Y > f.Max.Y || hi.Z < f.Top)
+            {
+                continue;
+            }
+
+            planes[0] = new Vector4(1, 0, 0, -f.Min.X);
+            planes[1] = new Vector4(-1, 0, 0, f.Max.X);
+            planes[2] = new Vector4(0, 1, 0, -f.Min.Y);
+            planes[3] = new Vector4(0, -1, 0, f.Max.Y);
+            planes[4] = new Vector4(0, 0, 1, -f.Top);
+            any |= ScreenArea.Add(box, _lightView, lightToClip, planes, ref area);
+        }
+
+        return any;
+    }
+
     /// <summary>How often the still map has been drawn (for the benchmark's figures).</summary>
     public int StaticRedraws { get; private set; }
 
@@ -152,6 +188,7 @@ internal sealed class SunShadows : IDisposable
             _lightDirection = dir;
             var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
             _lightView = Camera.ViewFrom(Vector3.Zero, Engine.Core.Transform.LookRotation(dir, up));
+            Matrix4x4.Invert(_lightView, out _lightToWorld);
             _staticValid = false;
         }
 
@@ -407,7 +444,7 @@ internal sealed class SunShadows : IDisposable
             }
 
             var (lo, hi) = LightBox(bounds);
-            footprints.Add(new Footprint(new Vector2(lo.X, lo.Y) - margin, new Vector2(hi.X, hi.Y) + margin));
+            footprints.Add(new Footprint(new Vector2(lo.X, lo.Y) - margin, new Vector2(hi.X, hi.Y) + margin, lo.Z - 1f));
 
             _depth.Set("u_mvp", caster.Model * map.LightViewProjection);
             _resources.Mesh(mesh).DrawAll();
@@ -419,7 +456,8 @@ internal sealed class SunShadows : IDisposable
         ShadowMap.End(screenWidth, screenHeight, ReturnTarget);
     }
 
-    private readonly record struct Footprint(Vector2 Min, Vector2 Max);
+    // Across the rays, and where along them the caster begins: nothing nearer the sun can be in its shadow.
+    private readonly record struct Footprint(Vector2 Min, Vector2 Max, float Top);
 
     private sealed class Caster
     {
