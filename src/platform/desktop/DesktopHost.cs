@@ -56,6 +56,7 @@ public sealed class DesktopHost : GameHost
     private long _triangles;
     private int _shadowRedraws;
     private int _coldDraws;
+    private int _programs;
     private TimeSpan _measuredCpu;
     private TimeSpan _cpuMark;
     private ScreenOverlayDrawer? _overlays;
@@ -274,6 +275,7 @@ public sealed class DesktopHost : GameHost
             _triangles += Renderer.Triangles;
             _shadowRedraws = Renderer.StaticShadowRedraws;
             _coldDraws = Renderer.ColdDraws;
+            _programs = Renderer.LitPrograms;
         }
     }
 
@@ -283,7 +285,7 @@ public sealed class DesktopHost : GameHost
         {
             yield return string.Create(
                 CultureInfo.InvariantCulture,
-                $"render: draws={_drawCalls / (double)_measuredFrames:0} triangles={_triangles / (double)_measuredFrames:0} shadow_redraws={_shadowRedraws} cpu_ms={_measuredCpu.TotalMilliseconds / _measuredFrames:0.00} cold_draws={_coldDraws}");
+                $"render: draws={_drawCalls / (double)_measuredFrames:0} triangles={_triangles / (double)_measuredFrames:0} shadow_redraws={_shadowRedraws} cpu_ms={_measuredCpu.TotalMilliseconds / _measuredFrames:0.00} cold_draws={_coldDraws} programs={_programs}");
             yield return Passes.Line();
             if (_memoryLine is not null)
             {

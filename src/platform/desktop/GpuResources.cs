@@ -14,6 +14,8 @@ namespace OffroadRally.Desktop;
 public sealed class GpuResources : IDisposable
 {
     private const int EvictAfterFrames = 600;
+    private const int TrimAfterWorkFrames = 20;
+    private const int TrimEveryFrames = 120;
 
     private readonly Dictionary<Mesh, Entry<GpuMesh>> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture2D, Entry<GpuTexture>> _textures = new(ReferenceEqualityComparer.Instance);
@@ -23,6 +25,8 @@ public sealed class GpuResources : IDisposable
     private long _activeSince;
     private IEnumerator<object>? _preloadItems;
     private long _frame;
+    private bool _driverWorked;
+    private long _driverWorkedAt;
     private bool _disposed;
 
     public int MeshCount => _meshes.Count;
@@ -159,10 +163,27 @@ public sealed class GpuResources : IDisposable
         }
     }
 
+    /// <summary>Tells that the driver has just built code (a program, or a variant of one for a new state).</summary>
+    internal void NoteDriverWork()
+    {
+        _driverWorked = true;
+        _driverWorkedAt = _frame;
+    }
+
     /// <summary>Counts a frame and now and then frees what a scene that is gone drew and the one on screen has not.</summary>
     internal void EndFrame()
     {
         _frame++;
+
+        // Building a program's code takes far more of the driver's heap for a moment than the code keeps: once the
+        // building has stopped for a while, and now and then anyway (the driver's per-frame lists), the freed pages
+        // go back to the system.
+        if ((_driverWorked && _frame - _driverWorkedAt >= TrimAfterWorkFrames) || _frame % TrimEveryFrames == 0)
+        {
+            _driverWorked = false;
+            NativeHeap.TrimInBackground();
+        }
+
         if (_frame % 120 != 0)
         {
             return;
@@ -176,7 +197,7 @@ public sealed class GpuResources : IDisposable
         {
             // A scene that is gone has just had its copies freed: the driver's heap hands those pages back to the
             // system instead of keeping them for allocations that may never come.
-            NativeHeap.Trim();
+            NativeHeap.TrimInBackground();
         }
     }
 

@@ -9,6 +9,7 @@ namespace OffroadRally.Desktop;
 internal static partial class NativeHeap
 {
     private static bool _missing = !OperatingSystem.IsLinux();
+    private static int _trimming;
 
     /// <summary>Bytes handed out by malloc and not yet freed, or null where the C library cannot say.</summary>
     public static long? InUseBytes
@@ -49,6 +50,26 @@ internal static partial class NativeHeap
         {
             _missing = true;
         }
+    }
+
+    /// <summary>
+    /// Trims on a pool thread (it takes a few milliseconds over a race's heap, too long for a frame); does nothing
+    /// while a trim is still running.
+    /// </summary>
+    public static void TrimInBackground()
+    {
+        if (_missing || Interlocked.CompareExchange(ref _trimming, 1, 0) != 0)
+        {
+            return;
+        }
+
+        ThreadPool.UnsafeQueueUserWorkItem(
+            static _ =>
+            {
+                Trim();
+                Volatile.Write(ref _trimming, 0);
+            },
+            null);
     }
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]

@@ -282,6 +282,9 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public int ColdDraws { get; private set; }
 
+    /// <summary>Variants of the lit program compiled so far.</summary>
+    public int LitPrograms => _programs.Count;
+
     /// <summary>
     /// Lines up every program and draw-time variant the scene loading behind the panel can draw with: each
     /// material's features, with and without the shadow lookups it may need, with its own textures bound and the
@@ -718,7 +721,9 @@ public sealed class SceneRenderer : IDisposable
         else
         {
             // Set per surface (or stretch of a long one) as it is collected.
-            f |= shadows;
+            // A surface under moving casters only looks up both maps: one program fewer for each set of the other
+            // features, for a lookup that costs little next to a program's memory.
+            f |= shadows == LitFeatures.MovingShadows ? LitFeatures.AnyShadows : shadows;
 
             if (m.GetFloat("_Glossiness", 0.15f) > 0.2f)
             {
@@ -733,10 +738,9 @@ public sealed class SceneRenderer : IDisposable
         }
         else
         {
-            if (m.MainTexture is not null)
-            {
-                f |= LitFeatures.Textured;
-            }
+            // Every surface samples its texture, a plain one the white texture: one program instead of two for each
+            // set of the other features (each program costs the driver over a megabyte), for one lookup per pixel.
+            f |= LitFeatures.Textured;
 
             // So is any surface without a highlight whose normals barely turn across a triangle: the road and its
             // shoulders (ribbons finely sampled along their length), and flat faces (signs, ramps, mountains, tyres).
@@ -762,6 +766,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         var shader = ShaderProgram.Compile($"lit ({features})", ShaderSources.LitVertex(features), ShaderSources.LitFragment(features));
+        _resources.NoteDriverWork();
         shader.Use();
         shader.Set("u_mainTex", 0);
         shader.Set("u_emissionTex", 1);
@@ -834,9 +839,13 @@ public sealed class SceneRenderer : IDisposable
     {
         var m = item.Material;
         var features = FeaturesOf(m, item);
-        if (_ready.Add(new WarmKey(features, _drawingTransparent, m.MainTexture, m.EmissionTexture, default)) && !warmUp && _countCold)
+        if (_ready.Add(new WarmKey(features, _drawingTransparent, m.MainTexture, m.EmissionTexture, default)))
         {
-            ColdDraws++;
+            _resources.NoteDriverWork();
+            if (!warmUp && _countCold)
+            {
+                ColdDraws++;
+            }
         }
 
         var shader = Use(features);
