@@ -7,12 +7,15 @@ namespace OffroadRally.Desktop;
 /// <summary>
 /// Which sub-meshes of a mesh have normals that barely turn across any of their triangles: flat-shaded faces, or
 /// finely sampled ground. Lit per vertex, such a surface looks as it does lit per pixel (the blended light is off by
-/// under a quarter of a percent), at a fraction of the work on every pixel. Worked out once per mesh version.
+/// under a quarter of a percent), at a fraction of the work on every pixel. Worked out once per mesh.
 /// </summary>
 internal sealed class GentleNormals
 {
     /// <summary>The widest angle between two corners' normals of one triangle that still counts as gentle: 8 degrees.</summary>
     public const float MinCosine = 0.990f;
+
+    // The version of a mesh seen to change after it was first measured.
+    private const int Changing = int.MinValue;
 
     private static readonly ConditionalWeakTable<EngineMesh, GentleNormals> _cache = [];
 
@@ -27,9 +30,16 @@ internal sealed class GentleNormals
 
     public static bool Of(EngineMesh mesh, int subMesh)
     {
-        if (!_cache.TryGetValue(mesh, out var entry) || entry._version != mesh.Version)
+        if (!_cache.TryGetValue(mesh, out var entry))
         {
             entry = new GentleNormals(mesh.Version, Measure(mesh));
+            _cache.Add(mesh, entry);
+        }
+        else if (entry._version != mesh.Version && entry._version != Changing)
+        {
+            // A mesh rebuilt as it is drawn (a flag's cloth) is lit per pixel from then on: it is not measured anew
+            // each frame, and does not flip between the two ways of lighting it.
+            entry = new GentleNormals(Changing, []);
             _cache.AddOrUpdate(mesh, entry);
         }
 

@@ -366,9 +366,12 @@ public sealed class SceneRenderer : IDisposable
     // One warm-up draw stands for every surface drawn with the same program, blending and textures.
     private void Expect(EngineMesh mesh, int subMesh, Material material, LitFeatures shadows, bool transparent)
     {
-        var key = new WarmKey(FeaturesOf(material, shadows, mesh, subMesh), transparent, material.MainTexture, material.EmissionTexture, new WarmDraw(mesh, subMesh, material, shadows));
-        if (_warmed.Add(key))
+        // Asked each frame for the vehicles in view: the surface to draw is only made for a key not seen before.
+        var key = new WarmKey(FeaturesOf(material, shadows, mesh, subMesh), transparent, material.MainTexture, material.EmissionTexture, null);
+        if (!_warmed.Contains(key))
         {
+            key = key with { Draw = new WarmDraw(mesh, subMesh, material, shadows) };
+            _warmed.Add(key);
             _warmQueue.Enqueue(key);
         }
     }
