@@ -54,10 +54,12 @@ public sealed class SceneRenderer : IDisposable
     private readonly HashSet<WarmKey> _warmed = [];
     private readonly HashSet<WarmKey> _ready = [];
     private readonly Queue<WarmKey> _warmQueue = new();
+    private readonly HashSet<(EngineMesh Mesh, int SubMesh, Material Material)> _seeThroughExpected = [];
     private ShadowMap? _standInShadows;
     private readonly EngineMesh _warmTriangle;
     private Engine.Scenes.Scene? _expected;
     private Engine.Scenes.Scene? _cameBehindPanel;
+    private Engine.Scenes.Scene? _seeThroughScene;
     private bool _countCold;
     private bool _drawingTransparent;
     private bool _particlesWarmed;
@@ -129,6 +131,12 @@ public sealed class SceneRenderer : IDisposable
         Triangles = 0;
         Culled = 0;
         _countCold = ReferenceEquals(world.Scenes.ActiveScene, _cameBehindPanel);
+        if (!ReferenceEquals(world.Scenes.ActiveScene, _seeThroughScene))
+        {
+            // Only the scene on screen's vehicles are remembered (a scene gone must not be kept alive by them).
+            _seeThroughScene = world.Scenes.ActiveScene;
+            _seeThroughExpected.Clear();
+        }
         var scene = RenderScene.Of(world);
         var settings = RenderSettings.Of(world);
         var camera = scene.MainCamera;
@@ -329,8 +337,7 @@ public sealed class SceneRenderer : IDisposable
         {
             if (renderer.GetSlot(i) is { } material && material.Shader != ShaderKind.Sky)
             {
-                var receives = renderer.ReceiveShadows && material.Shader != ShaderKind.Unlit && material.GetFloat("_ShadowStrength", 0.75f) > 0;
-                Expect(mesh, i, material, receives, material.Blend == BlendMode.Transparent);
+                Expect(mesh, i, material, ReceivesShadows(renderer, material), material.Blend == BlendMode.Transparent);
             }
         }
     }
@@ -366,7 +373,6 @@ public sealed class SceneRenderer : IDisposable
     // One warm-up draw stands for every surface drawn with the same program, blending and textures.
     private void Expect(EngineMesh mesh, int subMesh, Material material, LitFeatures shadows, bool transparent)
     {
-        // Asked each frame for the vehicles in view: the surface to draw is only made for a key not seen before.
         var key = new WarmKey(FeaturesOf(material, shadows, mesh, subMesh), transparent, material.MainTexture, material.EmissionTexture, null);
         if (!_warmed.Contains(key))
         {
@@ -437,6 +443,10 @@ public sealed class SceneRenderer : IDisposable
             }
 
             DrawSurface(new DrawItem(draw.Mesh, draw.SubMesh, draw.Material, Matrix4x4.Identity, default, 0, draw.Shadows != LitFeatures.None, 0, 0, FramePass.Props, draw.Shadows, default), warmUp: true);
+
+            // Remembered without its surface, which may belong to a scene long gone.
+            _warmed.Remove(key);
+            _warmed.Add(key with { Draw = null });
             if (System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds >= WarmUpMillisecondsPerFrame)
             {
                 break;
@@ -519,12 +529,12 @@ public sealed class SceneRenderer : IDisposable
 
                 var list = material.Blend == BlendMode.Transparent ? _transparent : _opaque;
                 var group = material.Shader == ShaderKind.Terrain || runs is not null ? FramePass.Terrain : vehicle ? FramePass.Jeeps : FramePass.Props;
-                var receives = renderer.ReceiveShadows && _shadowsOn && material.Shader != ShaderKind.Unlit && material.GetFloat("_ShadowStrength", 0.75f) > 0;
+                var receives = _shadowsOn && ReceivesShadows(renderer, material);
                 var item = new DrawItem(drawn, i, material, model, bounds, material.Blend == BlendMode.Transparent ? centreDistance : distance, receives, 0, 0, group, LitFeatures.None, default);
-                if (vehicle && material.Blend != BlendMode.Transparent)
+                if (vehicle && material.Blend != BlendMode.Transparent && _seeThroughExpected.Add((drawn, i, material)))
                 {
                     // A vehicle may turn see-through for a while (put back on the road, say): that look is readied as soon as it shows.
-                    Expect(drawn, i, material, receives, transparent: true);
+                    Expect(drawn, i, material, ReceivesShadows(renderer, material), transparent: true);
                 }
 
                 if (runs is null)
@@ -552,6 +562,10 @@ public sealed class SceneRenderer : IDisposable
         var bTerrain = b.Material.Shader == ShaderKind.Terrain;
         return aTerrain != bTerrain ? aTerrain.CompareTo(bTerrain) : a.Distance.CompareTo(b.Distance);
     }
+
+    // Whether this surface takes shadows at all (when the frame has them).
+    private static bool ReceivesShadows(MeshRenderer renderer, Material material) =>
+        renderer.ReceiveShadows && material.Shader != ShaderKind.Unlit && material.GetFloat("_ShadowStrength", 0.75f) > 0;
 
     private static bool MovedByBody(Engine.Core.Transform transform)
     {
