@@ -19,6 +19,13 @@ internal sealed class WindowDisplay : IDisposable
     /// <summary>Frames a change of mode or size has to show before it counts as refused.</summary>
     private const int ConfirmFrames = 90;
 
+    /// <summary>
+    /// Frames between two looks at which monitor the window is on: each look asks the X server about every monitor's
+    /// position and mode, a handful of round trips that cost more than half a millisecond a frame on a busy machine,
+    /// while a window dragged to another monitor only needs to be noticed within half a second.
+    /// </summary>
+    private const int MonitorCheckFrames = 30;
+
     private readonly World _world;
     private readonly ILog _log;
     private readonly bool _uncapped;
@@ -27,6 +34,7 @@ internal sealed class WindowDisplay : IDisposable
     private int _waited;
     private bool? _vsync;
     private int _monitor = -1;
+    private int _monitorCheckIn;
     private RenderTexture2D _target;
     private bool _hasTarget;
 
@@ -59,9 +67,14 @@ internal sealed class WindowDisplay : IDisposable
     /// <summary>Once a frame, before the world's frame: the toggle keys, a pending request, a change being watched, a resized window.</summary>
     public void Update(bool togglePressed)
     {
-        if (Raylib.GetCurrentMonitor() != _monitor)
+        // Any change of mode is weighed against the modes of the monitor the window is on now.
+        if (--_monitorCheckIn <= 0 || togglePressed || Display.IsPending)
         {
-            ReportMonitor();
+            _monitorCheckIn = MonitorCheckFrames;
+            if (Raylib.GetCurrentMonitor() != _monitor)
+            {
+                ReportMonitor();
+            }
         }
 
         Display.FramesPerSecond = Raylib.GetFPS();
