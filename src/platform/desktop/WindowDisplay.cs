@@ -22,7 +22,8 @@ internal sealed class WindowDisplay : IDisposable
     /// <summary>
     /// Frames between two looks at which monitor the window is on: each look asks the X server about every monitor's
     /// position and mode, a handful of round trips that cost more than half a millisecond a frame on a busy machine,
-    /// while a window dragged to another monitor only needs to be noticed within half a second.
+    /// while a window dragged to another monitor only needs to be noticed within a moment (half a second at 60 frames a
+    /// second).
     /// </summary>
     private const int MonitorCheckFrames = 30;
 
