@@ -111,10 +111,13 @@ public sealed class RemoteConfigFetchTests
             _ => new Uri(Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N") + ".json")).AbsoluteUri,
         };
         var host = new HeadlessHost();
+
+        // Only the silent server waits out the time-out; the others must fail on their own, and a refused connection
+        // can take longer than 0.3 s to come back on a busy machine (the first request sets the HTTP stack up).
         using var config = new RemoteConfig(host.World.MainThread, new RemoteConfigOptions
         {
             Address = address,
-            FetchTimeout = TimeSpan.FromMilliseconds(300),
+            FetchTimeout = TimeSpan.FromMilliseconds(why == "a server that never answers" ? 300 : 2000),
         });
         config.SetDefaults(TestDefaults);
 
