@@ -15,7 +15,9 @@ public sealed class GpuResources : IDisposable
 {
     private const int EvictAfterFrames = 600;
     private const int TrimAfterWorkFrames = 20;
-    private const int TrimEveryFrames = 120;
+
+    // How often copies nothing has drawn for a while are freed and the C heap is trimmed.
+    private const int SweepEveryFrames = 120;
 
     private readonly Dictionary<Mesh, Entry<GpuMesh>> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture2D, Entry<GpuTexture>> _textures = new(ReferenceEqualityComparer.Instance);
@@ -174,29 +176,23 @@ public sealed class GpuResources : IDisposable
     internal void EndFrame()
     {
         _frame++;
+        var periodic = _frame % SweepEveryFrames == 0;
+        if (periodic)
+        {
+            // Copies a scene that is gone drew and the one on screen has not: freed here, their pages go back to the
+            // system with the trim below.
+            var meshesFreed = Evict(_meshes);
+            var texturesFreed = Evict(_textures);
+            MeshBytes -= meshesFreed;
+            TextureBytes -= texturesFreed;
+        }
 
         // Building a program's code takes far more of the driver's heap for a moment than the code keeps: once the
-        // building has stopped for a while, and now and then anyway (the driver's per-frame lists), the freed pages
-        // go back to the system.
-        if ((_driverWorked && _frame - _driverWorkedAt >= TrimAfterWorkFrames) || _frame % TrimEveryFrames == 0)
+        // building has stopped for a while, and now and then anyway (the driver's per-frame lists, freed copies), the
+        // freed pages go back to the system.
+        if ((_driverWorked && _frame - _driverWorkedAt >= TrimAfterWorkFrames) || periodic)
         {
             _driverWorked = false;
-            NativeHeap.TrimInBackground();
-        }
-
-        if (_frame % 120 != 0)
-        {
-            return;
-        }
-
-        var meshesFreed = Evict(_meshes);
-        var texturesFreed = Evict(_textures);
-        MeshBytes -= meshesFreed;
-        TextureBytes -= texturesFreed;
-        if (meshesFreed + texturesFreed > 0)
-        {
-            // A scene that is gone has just had its copies freed: the driver's heap hands those pages back to the
-            // system instead of keeping them for allocations that may never come.
             NativeHeap.TrimInBackground();
         }
     }

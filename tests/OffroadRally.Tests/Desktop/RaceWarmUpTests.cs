@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using OffroadRally.Tests.Engine.Preferences;
 
 namespace OffroadRally.Tests.Desktop;
 
@@ -9,22 +10,16 @@ namespace OffroadRally.Tests.Desktop;
 /// </summary>
 public sealed partial class RaceWarmUpTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "offroadrally-warmup-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _folder = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [WindowFact]
     public void A_race_reached_from_the_menu_draws_nothing_that_was_not_readied_behind_the_loading_panel()
     {
         // Launch, menu, level button, countdown, three seconds of racing, pause and RESTART, and the second race's start.
         var (exitCode, output) = GameProcess.Run(
-            ["--playthrough", "--seconds", "24", "--bench", "--data", Path.Combine(_folder, "data")],
+            ["--playthrough", "--seconds", "24", "--bench", "--data", _folder.PathOf("data")],
             TimeSpan.FromMinutes(3));
 
         Assert.True(exitCode == 0, $"exit code {exitCode}:{Environment.NewLine}{output}");
